@@ -1,0 +1,8 @@
+namespace Tamsel.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,227 @@
+namespace Tamsel.Platform;
+
+/// <summary>
+/// One running game: its scene, clock, physics and input. A frame is the fixed pipeline in
+/// <see cref="Step"/>; hosts (a window, a test) call it and then draw.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<IEngineSystem> systems = [];
+    private float physicsAccumulator;
+    private bool paused;
+
+    public Engine()
+    {
+        Time = new FrameClock();
+        Objects = new SceneObjects();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(Time);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneManager(this);
+        Current = this;
+    }
+
+    /// <summary>
+    /// The engine that static entry points use (singleton lookups, objects created with a name only).
+    /// Set by the newest engine; components reach their own engine through their scene object.
+    /// </summary>
+    public static Engine? Current { get; private set; }
+
+    public FrameClock Time { get; }
+
+    public SceneObjects Objects { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public RenderSettings Render { get; } = new();
+
+    /// <summary>Services of the host the game may use (audio, links, storage); set before the first scene.</summary>
+    public PlatformServices Services { get; set; } = new();
+
+    /// <summary>Set when the game asks to quit; the host closes at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused => paused;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal bool InFrame { get; private set; }
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>()
+        where T : class, IEngineSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> of real time (capped at 0.1 s).</summary>
+    public void Step(float seconds)
+    {
+        Current = this;
+        InFrame = true;
+        try
+        {
+            Scenes.LoadPending();
+            Time.BeginFrame(seconds);
+            Input.BeginFrame();
+            StartSystems();
+            Lifecycle.RunStarts();
+            RunPhysicsSteps();
+            Lifecycle.RunUpdates();
+            Routines.RunFrame();
+            Routines.RunEndOfFrame();
+            EndSystems();
+            Lifecycle.FlushDestroys();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="totalSeconds"/> have passed.</summary>
+    public void Advance(float totalSeconds, float frameSeconds = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling((totalSeconds / frameSeconds) - 1e-4f);
+        for (var i = 0; i < frames; i++)
+        {
+            Step(frameSeconds);
+        }
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        var all = Lifecycle.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is T t && !all[i].IsDestroyed && all[i].SceneObject.ActiveInHierarchy)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results)
+        where T : class
+    {
+        var all = Lifecycle.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is T t && !all[i].IsDestroyed && all[i].SceneObject.ActiveInHierarchy)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="original"/> (a template or a scene object) deeply into the scene under
+    /// <paramref name="parent"/>, keeping the original's local values. References inside the copied
+    /// tree point to the copies; creation steps run once the whole copy exists.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null) =>
+        Cloner.Instantiate(this, original, parent);
+
+    /// <summary>Reports the app losing (true) or regaining (false) focus to every component.</summary>
+    public void SetAppPaused(bool isPaused)
+    {
+        if (paused == isPaused)
+        {
+            return;
+        }
+
+        paused = isPaused;
+        Current = this;
+        Lifecycle.RunAppPause(isPaused);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Ends the game as a window close does: a pause, then the destruction of every object.</summary>
+    public void Shutdown()
+    {
+        SetAppPaused(true);
+        DestroySceneObjects(keepKept: false);
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Physics.Dispose();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    internal void DestroySceneObjects(bool keepKept)
+    {
+        var roots = Objects.Roots.ToArray();
+        foreach (var root in roots)
+        {
+            if (!(keepKept && root.KeptAcrossLoads))
+            {
+                root.Destroy();
+            }
+        }
+
+        Lifecycle.FlushDestroys();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        physicsAccumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        while (physicsAccumulator >= step)
+        {
+            physicsAccumulator -= step;
+            Time.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsSteps();
+                Physics.Step(step);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+    }
+
+    private void StartSystems()
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].OnFrameStart();
+        }
+    }
+
+    private void EndSystems()
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].OnFrameEnd();
+        }
+    }
+}

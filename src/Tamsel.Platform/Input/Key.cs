@@ -1,0 +1,25 @@
+namespace Tamsel.Platform;
+
+/// <summary>Keys the game and its tools read; backends map their own codes onto these.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Left,
+    Right,
+    Up,
+    Down,
+    A,
+    D,
+    W,
+    S,
+    Space,
+    Enter,
+    F1,
+    F2,
+    F3,
+    F11,
+    F12,
+    G,
+    R,
+}

@@ -1,0 +1,40 @@
+namespace Tamsel.Platform;
+
+/// <summary>Frame time of one engine. Logic reads time from here, never from a wall clock.</summary>
+public sealed class FrameClock
+{
+    /// <summary>A stall never becomes one huge step.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the engine started, at the current frame.</summary>
+    public float Time { get; private set; }
+
+    public float UnscaledTime { get; private set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Length of one physics step in seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while fixed physics steps run (DeltaTime then reads the step length).</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    internal void BeginFrame(float unscaledSeconds)
+    {
+        UnscaledDeltaTime = Math.Clamp(unscaledSeconds, 0f, MaxFrameSeconds);
+        DeltaTime = UnscaledDeltaTime * TimeScale;
+        Time += DeltaTime;
+        UnscaledTime += UnscaledDeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tamsel.Platform.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void EngineSteps() => new Engine().Step(1f / 60f);
+}
