@@ -1,0 +1,49 @@
+using Tamsel.Platform;
+
+namespace Tamsel;
+
+/// <summary>A scene component of which one instance per class is addressed globally.</summary>
+public abstract class SingletonComponent<T> : Component
+    where T : Component
+{
+    private static T? instance;
+
+    /// <summary>The registered instance, found by a scene search when none is registered; may be null.</summary>
+    public static T? Instance
+    {
+        get
+        {
+            if (!instance.IsAlive())
+            {
+                instance = Engine.Current?.FindFirst<T>();
+            }
+
+            if (!instance.IsAlive())
+            {
+                Log.Warning($"[SingletonComponent] Returning null instance for component of type {typeof(T).FullName}.");
+                return null;
+            }
+
+            return instance;
+        }
+    }
+
+    /// <summary>True when an instance is registered and alive; never searches.</summary>
+    public static bool Exists() => instance.IsAlive();
+
+    /// <summary>Registers this object's component of class T unless another one is registered.</summary>
+    public bool SetInstance()
+    {
+        var own = SceneObject.GetComponent<T>();
+        if (instance.IsAlive() && instance != own)
+        {
+            Log.Warning("[SingletonComponent] Instance already set for type " + typeof(T).FullName);
+            return false;
+        }
+
+        instance = own;
+        return true;
+    }
+
+    protected internal override void OnCreate() => SetInstance();
+}
