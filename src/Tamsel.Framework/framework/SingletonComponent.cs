@@ -45,5 +45,5 @@ public abstract class SingletonComponent<T> : Component
         return true;
     }
 
-    protected internal override void OnCreate() => SetInstance();
+    protected override void OnCreate() => SetInstance();
 }
