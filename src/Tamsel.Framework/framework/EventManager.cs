@@ -1,0 +1,149 @@
+using System.Buffers;
+using Tamsel.Platform;
+
+namespace Tamsel;
+
+/// <summary>
+/// A typed event bus: handlers register for string ids, senders pass an array of data items whose
+/// run-time types must match the id's declaration exactly. Events sent before the bus's first frame
+/// are held back and delivered on that frame to the handlers registered by then.
+/// </summary>
+public abstract class EventManager<T> : SingletonComponent<T>
+    where T : Component
+{
+    private const string UnknownIdError = "[EventManager] Event Id does not exists in the data types dictionary, eventId: ";
+    private const string CountError = "[EventManager] Number of data items does not match number of types the event is expecting, eventId: ";
+    private const string TypeError = "[EventManager] Mismatched data type for event, eventId: ";
+
+    private Dictionary<string, List<Type>> eventDataTypes = [];
+    private Dictionary<string, List<EventHandler>> eventHandlers = [];
+    private List<EarlyEvent> earlyEvents = [];
+    private bool updateLoopStarted;
+
+    public delegate void EventHandler(string eventId, object[] data);
+
+    public void RegisterEventHandler(string eventId, EventHandler eventHandler)
+    {
+        if (!eventHandlers.TryGetValue(eventId, out var handlers))
+        {
+            handlers = [];
+            eventHandlers[eventId] = handlers;
+        }
+
+        handlers.Add(eventHandler);
+    }
+
+    public void UnRegisterEventHandler(string eventId, EventHandler eventHandler)
+    {
+        if (eventHandlers.TryGetValue(eventId, out var handlers))
+        {
+            handlers.Remove(eventHandler);
+        }
+    }
+
+    /// <summary>Delivers the event to every handler of its id, or queues it until the bus's first frame.</summary>
+    public void SendEvent(string eventId, params object[] data)
+    {
+        data ??= [];
+
+        // Nobody has ever registered for this id: dropped without validation.
+        if (!eventHandlers.TryGetValue(eventId, out var handlers))
+        {
+            return;
+        }
+
+        if (!Check(eventId, data))
+        {
+            return;
+        }
+
+        if (!updateLoopStarted)
+        {
+            earlyEvents.Add(new EarlyEvent { eventId = eventId, data = data });
+            return;
+        }
+
+        // A handler may (un)register handlers while we deliver: call the list as it was at the send.
+        var count = handlers.Count;
+        var snapshot = ArrayPool<EventHandler>.Shared.Rent(count);
+        handlers.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i](eventId, data);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<EventHandler>.Shared.Return(snapshot);
+        }
+    }
+
+    /// <summary>The declared data item types of each event id.</summary>
+    protected abstract Dictionary<string, List<Type>> GetEventDataTypes();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        eventHandlers = [];
+        earlyEvents = [];
+        updateLoopStarted = false;
+        eventDataTypes = GetEventDataTypes() ?? [];
+    }
+
+    protected override void OnUpdate()
+    {
+        if (updateLoopStarted)
+        {
+            return;
+        }
+
+        updateLoopStarted = true;
+
+        // Sent again, so each is validated against the handlers registered by now.
+        for (var i = 0; i < earlyEvents.Count; i++)
+        {
+            SendEvent(earlyEvents[i].eventId, earlyEvents[i].data!);
+        }
+
+        earlyEvents.Clear();
+    }
+
+    private bool Check(string eventId, object[] data)
+    {
+        if (!eventDataTypes.TryGetValue(eventId, out var types))
+        {
+            Log.Error(UnknownIdError + eventId);
+            return false;
+        }
+
+        var length = data.Length;
+        if (types.Count != length)
+        {
+            Log.Error(CountError + eventId);
+            return false;
+        }
+
+        for (var i = 0; i < length; i++)
+        {
+            // Exact types only: a derived type does not match. A missing (null) item has no type.
+            if (data[i]?.GetType() != types[i])
+            {
+                Log.Error(TypeError + eventId);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>An event sent before the bus's first frame.</summary>
+    public sealed class EarlyEvent
+    {
+        public string eventId = string.Empty;
+
+        public object[]? data;
+    }
+}
