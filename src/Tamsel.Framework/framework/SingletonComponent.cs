@@ -13,12 +13,12 @@ public abstract class SingletonComponent<T> : Component
     {
         get
         {
-            if (!instance.IsAlive())
+            if (!IsRegistered())
             {
                 instance = Engine.Current?.FindFirst<T>();
             }
 
-            if (!instance.IsAlive())
+            if (!IsRegistered())
             {
                 Log.Warning($"[SingletonComponent] Returning null instance for component of type {typeof(T).FullName}.");
                 return null;
@@ -29,13 +29,13 @@ public abstract class SingletonComponent<T> : Component
     }
 
     /// <summary>True when an instance is registered and alive; never searches.</summary>
-    public static bool Exists() => instance.IsAlive();
+    public static bool Exists() => IsRegistered();
 
     /// <summary>Registers this object's component of class T unless another one is registered.</summary>
     public bool SetInstance()
     {
         var own = SceneObject.GetComponent<T>();
-        if (instance.IsAlive() && instance != own)
+        if (IsRegistered() && instance != own)
         {
             Log.Warning("[SingletonComponent] Instance already set for type " + typeof(T).FullName);
             return false;
@@ -46,4 +46,7 @@ public abstract class SingletonComponent<T> : Component
     }
 
     protected override void OnCreate() => SetInstance();
+
+    // A component of an engine that is no longer the running one counts as absent, like a destroyed one.
+    private static bool IsRegistered() => instance.IsAlive() && instance!.SceneObject.Engine == Engine.Current;
 }

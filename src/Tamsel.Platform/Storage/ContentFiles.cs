@@ -1,0 +1,98 @@
+namespace Tamsel.Platform;
+
+/// <summary>
+/// Read-only text resources shipped with the game under the app's "content" folder. Paths are relative
+/// to that folder with '/' separators ("levels/001/1.json"); a path that would leave the folder is
+/// refused with a warning.
+/// </summary>
+public sealed class ContentFiles
+{
+    public const string FolderName = "content";
+
+    public ContentFiles(string root) => Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+
+    /// <summary>The content folder next to the executable.</summary>
+    public static ContentFiles Default { get; } = new(Path.Combine(AppContext.BaseDirectory, FolderName));
+
+    public string Root { get; }
+
+    /// <summary>The full path of <paramref name="relativePath"/>, or null when it is rooted or escapes the content folder.</summary>
+    public string? Resolve(string relativePath)
+    {
+        if (string.IsNullOrEmpty(relativePath))
+        {
+            return Root;
+        }
+
+        if (Path.IsPathRooted(relativePath) || relativePath.Contains('\0', StringComparison.Ordinal))
+        {
+            Log.Warning($"[Content] Refusing path outside the content folder: {relativePath}");
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(Root, relativePath));
+        if (full != Root && !full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Log.Warning($"[Content] Refusing path outside the content folder: {relativePath}");
+            return null;
+        }
+
+        return full;
+    }
+
+    public bool Exists(string relativePath) => Resolve(relativePath) is { } full && File.Exists(full);
+
+    public bool DirectoryExists(string relativePath) => Resolve(relativePath) is { } full && Directory.Exists(full);
+
+    /// <summary>The whole resource as text; null when it is missing (silently) or unreadable (with a warning).</summary>
+    public string? ReadText(string relativePath)
+    {
+        if (Resolve(relativePath) is not { } full || !File.Exists(full))
+        {
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Content] Could not read {relativePath}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Paths (relative to the content folder, '/' separated) of the files in a folder, sorted ordinally.</summary>
+    public string[] ListFiles(string relativeDirectory, string pattern = "*") =>
+        List(relativeDirectory, pattern, directories: false);
+
+    /// <summary>Paths (relative to the content folder, '/' separated) of the subfolders of a folder, sorted ordinally.</summary>
+    public string[] ListDirectories(string relativeDirectory) =>
+        List(relativeDirectory, "*", directories: true);
+
+    private string[] List(string relativeDirectory, string pattern, bool directories)
+    {
+        if (Resolve(relativeDirectory) is not { } full || !Directory.Exists(full))
+        {
+            return [];
+        }
+
+        try
+        {
+            var found = directories ? Directory.GetDirectories(full, pattern) : Directory.GetFiles(full, pattern);
+            for (var i = 0; i < found.Length; i++)
+            {
+                found[i] = Path.GetRelativePath(Root, found[i]).Replace(Path.DirectorySeparatorChar, '/');
+            }
+
+            Array.Sort(found, StringComparer.Ordinal);
+            return found;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Content] Could not list {relativeDirectory}: {e.Message}");
+            return [];
+        }
+    }
+}

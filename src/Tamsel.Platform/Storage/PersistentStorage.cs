@@ -1,0 +1,172 @@
+using System.Text;
+
+namespace Tamsel.Platform;
+
+/// <summary>
+/// The app's persistent data folder and whole-file text access to it. Relative paths are taken
+/// from the data folder; full paths are used as they are. Every failure is one log line and a
+/// false or null result, never an exception.
+/// </summary>
+public sealed class PersistentStorage
+{
+    /// <summary>Names the data folder explicitly (tests point it at a temporary folder).</summary>
+    public const string DataFolderVariable = "ORBITRA_DATA_DIR";
+
+    private const string AppFolderName = "orbitra";
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    public PersistentStorage(string dataFolder) => DataFolder = Path.GetFullPath(dataFolder);
+
+    /// <summary>Full path of the data folder; it is created by the first write.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The folder from the environment: ORBITRA_DATA_DIR, else $XDG_DATA_HOME/orbitra, else ~/.local/share/orbitra.</summary>
+    public static string DefaultDataFolder()
+    {
+        var explicitFolder = Environment.GetEnvironmentVariable(DataFolderVariable);
+        if (!string.IsNullOrWhiteSpace(explicitFolder))
+        {
+            return explicitFolder;
+        }
+
+        // XDG says a relative value is invalid and must be ignored.
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, AppFolderName);
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    public static PersistentStorage FromEnvironment() => new(DefaultDataFolder());
+
+    /// <summary>The full path of <paramref name="path"/>: relative paths lie in the data folder.</summary>
+    public string PathOf(string path) => Path.GetFullPath(Path.Combine(DataFolder, path));
+
+    /// <summary>Creates the data folder when it is missing; false (with a log line) when that fails.</summary>
+    public bool EnsureDataFolder() => EnsureFolder(DataFolder);
+
+    public bool FileExists(string path) => File.Exists(PathOf(path));
+
+    public bool DirectoryExists(string path) => Directory.Exists(PathOf(path));
+
+    /// <summary>The whole file as text, or null when it is missing or unreadable (unreadable logs a warning).</summary>
+    public string? ReadText(string path)
+    {
+        var full = PathOf(path);
+        if (!File.Exists(full))
+        {
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllText(full, Utf8NoBom);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Storage] Could not read {full}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the whole file with <paramref name="text"/> (UTF-8, no byte-order mark). The text goes to a
+    /// temporary file in the same folder, is flushed to disk and then renamed over the target, so a crash
+    /// leaves either the old file or the new one, never a torn one.
+    /// </summary>
+    public bool WriteText(string path, string text)
+    {
+        var full = PathOf(path);
+        var folder = Path.GetDirectoryName(full) ?? DataFolder;
+        if (!EnsureFolder(folder))
+        {
+            return false;
+        }
+
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Utf8NoBom.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Storage] Could not write {full}: {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>Full paths of the files in <paramref name="directory"/> matching <paramref name="pattern"/>, sorted; empty when missing.</summary>
+    public string[] ListFiles(string directory, string pattern = "*", bool recursive = false)
+    {
+        var full = PathOf(directory);
+        if (!Directory.Exists(full))
+        {
+            return [];
+        }
+
+        try
+        {
+            var files = Directory.GetFiles(full, pattern, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly);
+            Array.Sort(files, StringComparer.Ordinal);
+            return files;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Storage] Could not list {full}: {e.Message}");
+            return [];
+        }
+    }
+
+    /// <summary>Deletes a file; true when it is gone afterwards (also when it never existed).</summary>
+    public bool Delete(string path)
+    {
+        var full = PathOf(path);
+        try
+        {
+            File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Storage] Could not delete {full}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool EnsureFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Storage] Could not create folder {folder}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write already failed and was logged; a leftover temporary file is harmless.
+        }
+    }
+}

@@ -1,0 +1,10 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tamsel.Platform;
+
+public static class TextDigest
+{
+    /// <summary>MD5 of the ASCII bytes of <paramref name="text"/> (other characters become '?'), as 32 lower-case hex digits.</summary>
+    public static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+}

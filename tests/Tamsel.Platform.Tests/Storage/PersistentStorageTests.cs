@@ -1,0 +1,82 @@
+namespace Tamsel.Platform.Tests;
+
+public class PersistentStorageTests
+{
+    [Fact]
+    public void WriteCreatesTheFolderAndReplacesTheWholeFileWithoutLeftovers()
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(Path.Combine(temp.Path, "nested", "data"));
+
+        Assert.False(storage.DirectoryExists(""));
+        Assert.True(storage.WriteText("save.json", "a much longer first text"));
+        Assert.True(storage.WriteText("save.json", "short"));
+
+        Assert.Equal("short", storage.ReadText("save.json"));
+        Assert.Equal([storage.PathOf("save.json")], Directory.GetFiles(storage.DataFolder));
+    }
+
+    [Fact]
+    public void WrittenTextIsUtf8WithoutByteOrderMark()
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(temp.Path);
+
+        storage.WriteText("t.txt", "é{}");
+
+        Assert.Equal(new byte[] { 0xC3, 0xA9, (byte)'{', (byte)'}' }, File.ReadAllBytes(storage.PathOf("t.txt")));
+    }
+
+    [Fact]
+    public void AFailedWriteKeepsTheOldFileAndReportsFailure()
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(temp.Path);
+        storage.WriteText("save.json", "old");
+
+        // A folder in the target's place makes the final rename fail after the temporary file was written.
+        Directory.CreateDirectory(storage.PathOf("blocked"));
+        using var log = new LogCapture();
+        Assert.False(storage.WriteText("blocked", "new"));
+
+        Assert.Equal("old", storage.ReadText("save.json"));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.Equal([storage.PathOf("save.json")], Directory.GetFiles(temp.Path));
+    }
+
+    [Fact]
+    public void QueriesListAndDelete()
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(temp.Path);
+        storage.WriteText("b.json", "1");
+        storage.WriteText("a.json", "2");
+        storage.WriteText("sub/c.json", "3");
+        storage.WriteText("note.txt", "4");
+
+        Assert.True(storage.FileExists("a.json"));
+        Assert.True(storage.DirectoryExists("sub"));
+        Assert.False(storage.FileExists("sub"));
+        Assert.Equal([storage.PathOf("a.json"), storage.PathOf("b.json")], storage.ListFiles("", "*.json"));
+        Assert.Equal(3, storage.ListFiles("", "*.json", recursive: true).Length);
+        Assert.Empty(storage.ListFiles("missing"));
+        Assert.Null(storage.ReadText("missing.json"));
+
+        Assert.True(storage.Delete("a.json"));
+        Assert.True(storage.Delete("a.json"));
+        Assert.False(storage.FileExists("a.json"));
+    }
+
+    [Fact]
+    public void FullPathsAreUsedAsGiven()
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(Path.Combine(temp.Path, "data"));
+        var outside = Path.Combine(temp.Path, "elsewhere.txt");
+
+        storage.WriteText(outside, "x");
+
+        Assert.Equal("x", File.ReadAllText(outside));
+        Assert.Equal(Path.Combine(temp.Path, "data", "save.json"), storage.PathOf("save.json"));
+    }
+}
