@@ -20,8 +20,14 @@ public abstract class EngineFixture : IDisposable
 
     protected void Frame() => Engine.Step(FrameTime);
 
+    /// <summary>Runs before the engine is disposed.</summary>
+    protected virtual void Cleanup()
+    {
+    }
+
     public void Dispose()
     {
+        Cleanup();
         Logs.Dispose();
         Engine.Dispose();
         GC.SuppressFinalize(this);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
-using System.Text;
 using Tamsel.Platform;
 
 namespace Tamsel;
@@ -18,7 +16,7 @@ public static partial class Utilities
     public delegate bool FilterFunc<T>(T item);
 
     /// <summary>Milliseconds from 1 January 1970 00:00 UTC to now, with fraction.</summary>
-    public static double SystemTimeInMilliseconds => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+    public static double SystemTimeInMilliseconds => ((Engine.Current?.Services.Clock.UtcNow ?? DateTime.UtcNow) - DateTime.UnixEpoch).TotalMilliseconds;
 
     /// <summary>Width of the main camera's view in world units; 0 without a main camera.</summary>
     public static float WorldWidth => Engine.Current is { } e && Camera.Main(e) is { } c ? 2f * c.HalfWidth(e.Screen.Width / (float)e.Screen.Height) : 0f;
@@ -156,7 +154,7 @@ public static partial class Utilities
     }
 
     /// <summary>MD5 of the ASCII bytes of <paramref name="input"/> as 32 lower-case hex digits.</summary>
-    public static string CalculateMD5Hash(string input) => Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(input)));
+    public static string CalculateMD5Hash(string input) => TextDigest.Md5Hex(input);
 
     /// <summary>
     /// True when both lists hold equal elements with equal multiplicity, in any order. Consumes both:

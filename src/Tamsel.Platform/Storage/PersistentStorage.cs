@@ -128,6 +128,28 @@ public sealed class PersistentStorage
         }
     }
 
+    /// <summary>Full paths of the folders directly in <paramref name="directory"/>, sorted; empty when missing.</summary>
+    public string[] ListDirectories(string directory)
+    {
+        var full = PathOf(directory);
+        if (!Directory.Exists(full))
+        {
+            return [];
+        }
+
+        try
+        {
+            var folders = Directory.GetDirectories(full);
+            Array.Sort(folders, StringComparer.Ordinal);
+            return folders;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Storage] Could not list {full}: {e.Message}");
+            return [];
+        }
+    }
+
     /// <summary>Deletes a file; true when it is gone afterwards (also when it never existed).</summary>
     public bool Delete(string path)
     {
