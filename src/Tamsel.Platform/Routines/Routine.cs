@@ -17,7 +17,7 @@ public sealed class Routine
 
     public bool IsRunning { get; internal set; } = true;
 
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
 
     internal long ResumeFrame { get; set; }
 

@@ -5,6 +5,9 @@ namespace Tamsel.Platform;
 /// <summary>Advances waiting routines once per frame, after the per-frame steps, in start order.</summary>
 public sealed class RoutineScheduler
 {
+    // Frame times are floats (1/60 s is not exact); a wait due within this margin counts as due.
+    private const double DueMargin = 1e-6;
+
     private readonly FrameClock clock;
     private readonly List<Routine> running = [];
     private readonly List<Routine> endOfFrame = [];
@@ -52,7 +55,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var r = running[i];
-            if (r.IsRunning && !r.WaitingEndOfFrame && clock.FrameCount >= r.ResumeFrame && clock.Time >= r.ResumeAt)
+            if (r.IsRunning && !r.WaitingEndOfFrame && clock.FrameCount >= r.ResumeFrame && clock.TimeAsDouble + DueMargin >= r.ResumeAt)
             {
                 Advance(r);
             }
@@ -124,7 +127,7 @@ public sealed class RoutineScheduler
                     r.Stack.Push(nested);
                     continue;
                 case SecondsWait wait:
-                    r.ResumeAt = clock.Time + wait.Seconds;
+                    r.ResumeAt = clock.TimeAsDouble + wait.Seconds;
                     r.ResumeFrame = clock.FrameCount + 1;
                     return;
                 case EndOfFrameWait:
@@ -132,7 +135,7 @@ public sealed class RoutineScheduler
                     return;
                 default:
                     // Anything else (null included) waits for the next frame.
-                    r.ResumeAt = clock.Time;
+                    r.ResumeAt = clock.TimeAsDouble;
                     r.ResumeFrame = clock.FrameCount + 1;
                     return;
             }

@@ -12,9 +12,17 @@ public sealed class FrameClock
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the engine started, at the current frame.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)TimeAsDouble;
 
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+
+    /// <summary>
+    /// The same time, summed in double precision: a float sum of 1/60 s steps runs visibly slow (or fast)
+    /// after an hour of play, and waits measured against it come late.
+    /// </summary>
+    public double TimeAsDouble { get; private set; }
+
+    public double UnscaledTimeAsDouble { get; private set; }
 
     public float TimeScale { get; set; } = 1f;
 
@@ -33,8 +41,8 @@ public sealed class FrameClock
     {
         UnscaledDeltaTime = Math.Clamp(unscaledSeconds, 0f, MaxFrameSeconds);
         DeltaTime = UnscaledDeltaTime * TimeScale;
-        Time += DeltaTime;
-        UnscaledTime += UnscaledDeltaTime;
+        TimeAsDouble += DeltaTime;
+        UnscaledTimeAsDouble += UnscaledDeltaTime;
         FrameCount++;
     }
 }

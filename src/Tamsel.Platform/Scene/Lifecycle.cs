@@ -254,6 +254,13 @@ internal sealed class Lifecycle
 
     private void DestroyNode(SceneObject o)
     {
+        // A child destroyed earlier in the same flush as its parent is already done.
+        if (o.DestroyFinished)
+        {
+            return;
+        }
+
+        o.DestroyFinished = true;
         for (var i = 0; i < o.Transform.ChildCount; i++)
         {
             DestroyNode(o.Transform.GetChild(i).SceneObject);

@@ -44,6 +44,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Set once the end-of-frame destruction of this object has run.</summary>
+    internal bool DestroyFinished { get; set; }
+
     public bool KeptAcrossLoads { get; private set; }
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;

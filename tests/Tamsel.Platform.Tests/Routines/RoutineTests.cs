@@ -1,0 +1,150 @@
+using System.Collections;
+
+namespace Tamsel.Platform.Tests;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly Engine engine = new();
+    private readonly Host host;
+
+    public RoutineTests()
+    {
+        Log.WriteToStandardError = false;
+        Journal.Clear();
+        host = new SceneObject("host").AddComponent<Host>();
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    [Theory]
+    [InlineData(0.1f, 5)]
+    [InlineData(0.0625f, 8)]
+    [InlineData(0.07f, 8)]
+    [InlineData(1f / 60f, 30)]
+    [InlineData(1f / 30f, 15)]
+    [InlineData(0.3f, 5)]
+    public void AWaitOfHalfASecondResumesOnTheFirstFrameAtOrAfterIt(float frameTime, int expectedFrames)
+    {
+        // A frame longer than 0.1 s counts as 0.1 s.
+        host.StartRoutine(WaitThenMark(0.5f));
+
+        var frames = 0;
+        while (!Journal.Entries.Contains("resumed") && frames < 100)
+        {
+            engine.Step(frameTime);
+            frames++;
+        }
+
+        Assert.Equal(expectedFrames, frames);
+    }
+
+    [Fact]
+    public void AWaitOfHalfASecondHoldsAfterALongRunningGame()
+    {
+        // An hour in, float time has lost its fine digits; waits must still be honoured.
+        for (var i = 0; i < 60 * 60 * 60; i++)
+        {
+            engine.Step(1f / 60f);
+        }
+
+        host.StartRoutine(WaitThenMark(0.5f));
+        var frames = 0;
+        while (!Journal.Entries.Contains("resumed") && frames < 100)
+        {
+            engine.Step(1f / 60f);
+            frames++;
+        }
+
+        Assert.Equal(30, frames);
+    }
+
+    [Fact]
+    public void ARoutineEndsWhenItsComponentIsDestroyed()
+    {
+        host.StartRoutine(Forever());
+        engine.Step(0.1f);
+        var ticks = Journal.Entries.Count;
+        Assert.True(ticks >= 2);
+
+        host.Destroy();
+        engine.Step(0.1f);
+        engine.Step(0.1f);
+
+        Assert.Equal(ticks, Journal.Entries.Count);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void ARoutineStopsWhenItsObjectIsDeactivated()
+    {
+        host.StartRoutine(Forever());
+        engine.Step(0.1f);
+        var ticks = Journal.Entries.Count;
+
+        host.SceneObject.SetActive(false);
+        engine.Step(0.1f);
+        host.SceneObject.SetActive(true);
+        engine.Step(0.1f);
+
+        Assert.Equal(ticks, Journal.Entries.Count);
+    }
+
+    [Fact]
+    public void NestedRoutinesAndEndOfFrameRunInFrameOrder()
+    {
+        host.OnUpdateCall = () => Journal.Add($"update {engine.Time.FrameCount}");
+        host.StartRoutine(Outer());
+        engine.Step(0.1f);
+        engine.Step(0.1f);
+        engine.Step(0.1f);
+
+        Assert.Equal(
+            [
+                "outer begins", "inner begins",
+                "update 1", "end of frame 1",
+                "update 2", "inner resumes 2", "outer resumes 2", "outer end of frame 2",
+                "update 3",
+            ],
+            Journal.Entries);
+    }
+
+    private IEnumerator WaitThenMark(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        Journal.Add("resumed");
+    }
+
+    private IEnumerator Forever()
+    {
+        while (true)
+        {
+            Journal.Add("tick");
+            yield return null;
+        }
+    }
+
+    private IEnumerator Outer()
+    {
+        Journal.Add("outer begins");
+        yield return Inner();
+        Journal.Add($"outer resumes {engine.Time.FrameCount}");
+        yield return Wait.EndOfFrame;
+        Journal.Add($"outer end of frame {engine.Time.FrameCount}");
+    }
+
+    private IEnumerator Inner()
+    {
+        Journal.Add("inner begins");
+        yield return Wait.EndOfFrame;
+        Journal.Add($"end of frame {engine.Time.FrameCount}");
+        yield return null;
+        Journal.Add($"inner resumes {engine.Time.FrameCount}");
+    }
+
+    private sealed class Host : Component
+    {
+        public Action? OnUpdateCall { get; set; }
+
+        protected internal override void OnUpdate() => OnUpdateCall?.Invoke();
+    }
+}

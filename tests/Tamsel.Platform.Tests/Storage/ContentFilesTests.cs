@@ -1,0 +1,52 @@
+namespace Tamsel.Platform.Tests;
+
+public sealed class ContentFilesTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly ContentFiles content;
+
+    public ContentFilesTests()
+    {
+        Log.WriteToStandardError = false;
+        Directory.CreateDirectory(Path.Combine(temp.Path, "content", "levels", "002"));
+        Directory.CreateDirectory(Path.Combine(temp.Path, "content", "levels", "001"));
+        File.WriteAllText(Path.Combine(temp.Path, "content", "levels", "001", "2.json"), "two");
+        File.WriteAllText(Path.Combine(temp.Path, "content", "levels", "001", "1.json"), "one");
+        File.WriteAllText(Path.Combine(temp.Path, "secret.txt"), "outside");
+        content = new ContentFiles(Path.Combine(temp.Path, "content") + "/");
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void ReadsAndListsRelativeToTheContentFolder()
+    {
+        Assert.Equal("one", content.ReadText("levels/001/1.json"));
+        Assert.Null(content.ReadText("levels/001/9.json"));
+        Assert.Equal(["levels/001", "levels/002"], content.ListDirectories("levels"));
+        Assert.Equal(["levels/001/1.json", "levels/001/2.json"], content.ListFiles("levels/001", "*.json"));
+        Assert.Empty(content.ListFiles("levels/none"));
+        Assert.True(content.DirectoryExists("levels"));
+        Assert.True(content.Exists("levels/001/2.json"));
+    }
+
+    [Theory]
+    [InlineData("../secret.txt")]
+    [InlineData("levels/../../secret.txt")]
+    [InlineData("/etc/passwd")]
+    [InlineData("../content-other/x.json")]
+    public void PathsLeavingTheContentFolderAreRefusedWithAWarning(string path)
+    {
+        using var log = new LogCapture();
+
+        Assert.Null(content.ReadText(path));
+        Assert.Null(content.Resolve(path));
+        Assert.False(content.Exists(path));
+        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
+        Assert.Equal(3, log.Lines.Count);
+    }
+
+    [Fact]
+    public void DotSegmentsThatStayInsideAreAllowed() =>
+        Assert.Equal("two", content.ReadText("levels/002/../001/./2.json"));
+}
