@@ -1,0 +1,121 @@
+using Tamsel.Platform;
+
+namespace Tamsel;
+
+/// <summary>
+/// Keeps all saved state in one JSON file in the data folder. Registered saveables are written
+/// when the app is paused, when a caller asks (a level completes) and when this manager is destroyed.
+/// </summary>
+public sealed class SaveManager : SingletonComponent<SaveManager>
+{
+    public const string SaveFileName = "save.json";
+
+    /// <summary>Where an unreadable save file is moved so the next save does not destroy it.</summary>
+    public const string CorruptFileName = "save.json.corrupt";
+
+    private const string PathLogLine = "Save file path: ";
+
+    private List<ISaveable>? saveables;
+    private JsonNode? loadedSave;
+
+    public string SaveFilePath => Storage.PathOf(SaveFileName);
+
+    private PersistentStorage Storage => Engine.Services.Storage;
+
+    /// <summary>Adds a saveable to the objects written at every save; there is no unregister.</summary>
+    public void Register(ISaveable saveable) => (saveables ??= []).Add(saveable);
+
+    public JsonNode? LoadSave(ISaveable saveable) => LoadSave(saveable.SaveId);
+
+    /// <summary>The saved entry of <paramref name="saveId"/>; null without a readable save file or entry.</summary>
+    public JsonNode? LoadSave(string saveId)
+    {
+        if (loadedSave is null && !LoadSave(out loadedSave))
+        {
+            return null;
+        }
+
+        return loadedSave is not null && loadedSave.HasMember(saveId) ? loadedSave[saveId] : null;
+    }
+
+    /// <summary>
+    /// Writes every registered saveable into the save file, replacing it atomically.
+    /// False when nothing registered (the file stays as it is) or the write failed.
+    /// </summary>
+    public bool Save()
+    {
+        if (saveables is null || saveables.Count == 0)
+        {
+            return false;
+        }
+
+        var data = new OrderedDictionary<string, object>(saveables.Count);
+        foreach (var saveable in saveables)
+        {
+            if (!data.TryAdd(saveable.SaveId, saveable.Save()))
+            {
+                Log.Warning($"[SaveManager] Save id {saveable.SaveId} is registered twice; keeping the first entry");
+            }
+        }
+
+        return Storage.WriteText(SaveFileName, Utilities.ConvertToJsonString(data, false));
+    }
+
+    protected override void OnStart() => Log.Info(PathLogLine + SaveFilePath);
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+        {
+            Save();
+        }
+    }
+
+    protected override void OnDestroyed() => Save();
+
+    private bool LoadSave(out JsonNode? json)
+    {
+        json = null;
+        if (!Storage.FileExists(SaveFileName))
+        {
+            return false;
+        }
+
+        var text = Storage.ReadText(SaveFileName);
+        if (text is null)
+        {
+            KeepAside("it cannot be read");
+            return false;
+        }
+
+        if (!JsonNode.TryParse(text, out var node, out var error))
+        {
+            KeepAside(error);
+            return false;
+        }
+
+        if (!node.IsObject)
+        {
+            KeepAside("its top level is not an object");
+            return false;
+        }
+
+        json = node;
+        return true;
+    }
+
+    // Renamed rather than deleted: the player's progress may still be recoverable by hand.
+    private void KeepAside(string reason)
+    {
+        var corruptPath = Storage.PathOf(CorruptFileName);
+        try
+        {
+            File.Move(SaveFilePath, corruptPath, overwrite: true);
+            Log.Warning($"[SaveManager] Save file is unreadable ({reason}); kept aside as {corruptPath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[SaveManager] Save file is unreadable ({reason}) and could not be kept aside: {e.Message}");
+        }
+    }
+}
