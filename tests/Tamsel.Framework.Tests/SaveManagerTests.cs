@@ -3,13 +3,12 @@ using Tamsel.Platform;
 
 namespace Tamsel.Framework.Tests;
 
-public sealed class SaveManagerTests : EngineFixture, IClassFixture<TempDataFolders>
+public sealed class SaveManagerTests : HostFixture
 {
     private const string ExampleFile =
         "{\"game\":{\"activeLevelIndex\":4,\"activeLevelObjIndex\":1,\"numSpheresTotal\":12,\"numSpheresOut\":3,\"score\":57,\"numLevelsLeftTillBallIncrease\":2},"
         + "\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}";
 
-    private readonly string folder;
     private readonly TestSaveable game = new("game", new()
     {
         ["activeLevelIndex"] = 4,
@@ -26,15 +25,9 @@ public sealed class SaveManagerTests : EngineFixture, IClassFixture<TempDataFold
         ["is_sound_effects_on"] = false,
     });
 
-    public SaveManagerTests(TempDataFolders folders)
-    {
-        folder = folders.NewFolder();
-        Engine.Services.Storage = new PersistentStorage(folder);
-    }
+    private string SavePath => Path.Combine(DataFolder, "save.json");
 
-    private string SavePath => Path.Combine(folder, "save.json");
-
-    private string CorruptPath => Path.Combine(folder, "save.json.corrupt");
+    private string CorruptPath => Path.Combine(DataFolder, "save.json.corrupt");
 
     [Fact]
     public void FirstRunFindsNothingThenAPauseWritesEveryEntryInRegistrationOrder()
@@ -92,7 +85,7 @@ public sealed class SaveManagerTests : EngineFixture, IClassFixture<TempDataFold
     [Fact]
     public void AFileWithOnlyOneEntryGivesNoneForTheOtherAndTheNextSaveWritesBoth()
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(DataFolder);
         File.WriteAllText(SavePath, "{\"game\":{\"score\":5}}");
         var manager = NewManager();
         manager.Register(game);
@@ -125,7 +118,7 @@ public sealed class SaveManagerTests : EngineFixture, IClassFixture<TempDataFold
     [InlineData("\u0000\u0001garbage")]
     public void AnUnreadableFileIsKeptAsideWithOneWarningAndReplacedByTheNextSave(string content)
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(DataFolder);
         var original = Encoding.UTF8.GetBytes(content);
         File.WriteAllBytes(SavePath, original);
         var manager = NewManager();
@@ -161,7 +154,7 @@ public sealed class SaveManagerTests : EngineFixture, IClassFixture<TempDataFold
         using var text = new StreamReader(reader);
         Assert.Equal(before, text.ReadToEnd());
         Assert.Equal("{\"game\":{\"score\":1}}", File.ReadAllText(SavePath));
-        Assert.Equal([SavePath], Directory.GetFiles(folder));
+        Assert.Equal([SavePath], Directory.GetFiles(DataFolder));
     }
 
     [Fact]

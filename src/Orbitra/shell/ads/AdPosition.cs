@@ -1,0 +1,7 @@
+namespace Tamsel.Orbitra.Ads;
+
+public enum AdPosition
+{
+    Bottom,
+    Top,
+}

@@ -1,0 +1,32 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Framework.Tests;
+
+/// <summary>A headless host per test with its own data folder, and its log lines captured.</summary>
+public abstract class HostFixture : IDisposable
+{
+    protected HostFixture()
+    {
+        Log.WriteToStandardError = false;
+        Host = new HeadlessHost();
+        Logs = new LogCapture();
+    }
+
+    protected HeadlessHost Host { get; }
+
+    protected Engine Engine => Host.Engine;
+
+    protected LogCapture Logs { get; }
+
+    /// <summary>The host's own temporary data folder.</summary>
+    protected string DataFolder => Host.TemporaryDataFolder!;
+
+    protected void Frame() => Host.RunFrames(1);
+
+    public void Dispose()
+    {
+        Logs.Dispose();
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
