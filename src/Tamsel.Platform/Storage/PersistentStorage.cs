@@ -107,48 +107,11 @@ public sealed class PersistentStorage
     }
 
     /// <summary>Full paths of the files in <paramref name="directory"/> matching <paramref name="pattern"/>, sorted; empty when missing.</summary>
-    public string[] ListFiles(string directory, string pattern = "*", bool recursive = false)
-    {
-        var full = PathOf(directory);
-        if (!Directory.Exists(full))
-        {
-            return [];
-        }
-
-        try
-        {
-            var files = Directory.GetFiles(full, pattern, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly);
-            Array.Sort(files, StringComparer.Ordinal);
-            return files;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Storage] Could not list {full}: {e.Message}");
-            return [];
-        }
-    }
+    public string[] ListFiles(string directory, string pattern = "*", bool recursive = false) =>
+        List(directory, full => Directory.GetFiles(full, pattern, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly));
 
     /// <summary>Full paths of the folders directly in <paramref name="directory"/>, sorted; empty when missing.</summary>
-    public string[] ListDirectories(string directory)
-    {
-        var full = PathOf(directory);
-        if (!Directory.Exists(full))
-        {
-            return [];
-        }
-
-        try
-        {
-            var folders = Directory.GetDirectories(full);
-            Array.Sort(folders, StringComparer.Ordinal);
-            return folders;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Storage] Could not list {full}: {e.Message}");
-            return [];
-        }
-    }
+    public string[] ListDirectories(string directory) => List(directory, Directory.GetDirectories);
 
     /// <summary>Deletes a file; true when it is gone afterwards (also when it never existed).</summary>
     public bool Delete(string path)
@@ -163,6 +126,27 @@ public sealed class PersistentStorage
         {
             Log.Warning($"[Storage] Could not delete {full}: {e.Message}");
             return false;
+        }
+    }
+
+    private string[] List(string directory, Func<string, string[]> read)
+    {
+        var full = PathOf(directory);
+        if (!Directory.Exists(full))
+        {
+            return [];
+        }
+
+        try
+        {
+            var found = read(full);
+            Array.Sort(found, StringComparer.Ordinal);
+            return found;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Storage] Could not list {full}: {e.Message}");
+            return [];
         }
     }
 

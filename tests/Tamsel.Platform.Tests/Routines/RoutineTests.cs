@@ -2,19 +2,14 @@ using System.Collections;
 
 namespace Tamsel.Platform.Tests;
 
-public sealed class RoutineTests : IDisposable
+public sealed class RoutineTests : EngineTest
 {
-    private readonly Engine engine = new();
     private readonly Host host;
 
     public RoutineTests()
     {
-        Log.WriteToStandardError = false;
-        Journal.Clear();
         host = new SceneObject("host").AddComponent<Host>();
     }
-
-    public void Dispose() => engine.Dispose();
 
     [Theory]
     [InlineData(0.1f, 5)]
@@ -31,7 +26,7 @@ public sealed class RoutineTests : IDisposable
         var frames = 0;
         while (!Journal.Entries.Contains("resumed") && frames < 100)
         {
-            engine.Step(frameTime);
+            Engine.Step(frameTime);
             frames++;
         }
 
@@ -44,14 +39,14 @@ public sealed class RoutineTests : IDisposable
         // An hour in, float time has lost its fine digits; waits must still be honoured.
         for (var i = 0; i < 60 * 60 * 60; i++)
         {
-            engine.Step(1f / 60f);
+            Engine.Step(1f / 60f);
         }
 
         host.StartRoutine(WaitThenMark(0.5f));
         var frames = 0;
         while (!Journal.Entries.Contains("resumed") && frames < 100)
         {
-            engine.Step(1f / 60f);
+            Engine.Step(1f / 60f);
             frames++;
         }
 
@@ -62,29 +57,29 @@ public sealed class RoutineTests : IDisposable
     public void ARoutineEndsWhenItsComponentIsDestroyed()
     {
         host.StartRoutine(Forever());
-        engine.Step(0.1f);
+        Engine.Step(0.1f);
         var ticks = Journal.Entries.Count;
         Assert.True(ticks >= 2);
 
         host.Destroy();
-        engine.Step(0.1f);
-        engine.Step(0.1f);
+        Engine.Step(0.1f);
+        Engine.Step(0.1f);
 
         Assert.Equal(ticks, Journal.Entries.Count);
-        Assert.Equal(0, engine.Routines.Count);
+        Assert.Equal(0, Engine.Routines.Count);
     }
 
     [Fact]
     public void ARoutineStopsWhenItsObjectIsDeactivated()
     {
         host.StartRoutine(Forever());
-        engine.Step(0.1f);
+        Engine.Step(0.1f);
         var ticks = Journal.Entries.Count;
 
         host.SceneObject.SetActive(false);
-        engine.Step(0.1f);
+        Engine.Step(0.1f);
         host.SceneObject.SetActive(true);
-        engine.Step(0.1f);
+        Engine.Step(0.1f);
 
         Assert.Equal(ticks, Journal.Entries.Count);
     }
@@ -92,11 +87,11 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void NestedRoutinesAndEndOfFrameRunInFrameOrder()
     {
-        host.OnUpdateCall = () => Journal.Add($"update {engine.Time.FrameCount}");
+        host.OnUpdateCall = () => Journal.Add($"update {Engine.Time.FrameCount}");
         host.StartRoutine(Outer());
-        engine.Step(0.1f);
-        engine.Step(0.1f);
-        engine.Step(0.1f);
+        Engine.Step(0.1f);
+        Engine.Step(0.1f);
+        Engine.Step(0.1f);
 
         Assert.Equal(
             [
@@ -127,18 +122,18 @@ public sealed class RoutineTests : IDisposable
     {
         Journal.Add("outer begins");
         yield return Inner();
-        Journal.Add($"outer resumes {engine.Time.FrameCount}");
+        Journal.Add($"outer resumes {Engine.Time.FrameCount}");
         yield return Wait.EndOfFrame;
-        Journal.Add($"outer end of frame {engine.Time.FrameCount}");
+        Journal.Add($"outer end of frame {Engine.Time.FrameCount}");
     }
 
     private IEnumerator Inner()
     {
         Journal.Add("inner begins");
         yield return Wait.EndOfFrame;
-        Journal.Add($"end of frame {engine.Time.FrameCount}");
+        Journal.Add($"end of frame {Engine.Time.FrameCount}");
         yield return null;
-        Journal.Add($"inner resumes {engine.Time.FrameCount}");
+        Journal.Add($"inner resumes {Engine.Time.FrameCount}");
     }
 
     private sealed class Host : Component

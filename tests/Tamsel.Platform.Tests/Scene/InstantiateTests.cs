@@ -2,18 +2,8 @@ using System.Numerics;
 
 namespace Tamsel.Platform.Tests;
 
-public sealed class InstantiateTests : IDisposable
+public sealed class InstantiateTests : EngineTest
 {
-    private readonly Engine engine = new();
-
-    public InstantiateTests()
-    {
-        Log.WriteToStandardError = false;
-        Journal.Clear();
-    }
-
-    public void Dispose() => engine.Dispose();
-
     [Fact]
     public void InternalReferencesPointIntoTheCopyAndExternalOnesStay()
     {
@@ -34,7 +24,7 @@ public sealed class InstantiateTests : IDisposable
         Journal.Clear();
 
         var parent = new SceneObject("parent");
-        var copy = engine.Instantiate(template, parent);
+        var copy = Engine.Instantiate(template, parent);
 
         var copyLinks = copy.GetComponent<Links>()!;
         var copyInner = copy.FindChild("inner")!;
@@ -63,13 +53,13 @@ public sealed class InstantiateTests : IDisposable
         var child = new SceneObject("child", original);
         child.Transform.LocalPosition = new Vector3(1, 2, 3);
 
-        var copy = engine.Instantiate(original);
+        var copy = Engine.Instantiate(original);
         copy.FindChild("child")!.Transform.LocalPosition = Vector3.Zero;
         original.Destroy();
-        engine.Step(1f / 60f);
+        Engine.Step(1f / 60f);
 
         Assert.True(copy.IsAlive());
-        Assert.Contains(copy, engine.Objects.Roots);
+        Assert.Contains(copy, Engine.Objects.Roots);
         Assert.Equal(new Vector3(1, 2, 3), child.Transform.LocalPosition);
     }
 

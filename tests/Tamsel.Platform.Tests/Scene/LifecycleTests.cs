@@ -1,21 +1,11 @@
 namespace Tamsel.Platform.Tests;
 
-public sealed class LifecycleTests : IDisposable
+public sealed class LifecycleTests : EngineTest
 {
-    private readonly Engine engine = new();
-
-    public LifecycleTests()
-    {
-        Log.WriteToStandardError = false;
-        Journal.Clear();
-    }
-
-    public void Dispose() => engine.Dispose();
-
     [Fact]
     public void EveryCreationStepOfALoadedSceneRunsBeforeAnyBeforeFirstFrameStep()
     {
-        engine.Scenes.Register("S", _ =>
+        Engine.Scenes.Register("S", _ =>
         {
             var a = new SceneObject("a");
             a.AddComponent<Recorder>();
@@ -24,10 +14,10 @@ public sealed class LifecycleTests : IDisposable
             a.AddComponent<Spawner>();
         });
 
-        engine.Scenes.Load("S");
+        Engine.Scenes.Load("S");
         Assert.Equal(["create a", "create b", "create spawned"], Journal.Entries);
 
-        engine.Step(1f / 60f);
+        Engine.Step(1f / 60f);
         Assert.Equal(["create a", "create b", "create spawned", "start a", "start b", "start spawned", "update a", "update b", "update spawned"], Journal.Entries);
     }
 
@@ -40,14 +30,14 @@ public sealed class LifecycleTests : IDisposable
         killer.Target = recorder;
         killer.Probe = () =>
         {
-            Journal.Add($"absent {target.GetComponent<Recorder>() is null} alive {recorder.IsAlive()} found {engine.FindFirst<Recorder>() is not null}");
+            Journal.Add($"absent {target.GetComponent<Recorder>() is null} alive {recorder.IsAlive()} found {Engine.FindFirst<Recorder>() is not null}");
         };
-        engine.Step(1f / 60f);
+        Engine.Step(1f / 60f);
 
         Assert.Equal(["create target", "start target", "update target", "absent True alive False found False", "destroyed target"], Journal.Entries);
         Assert.Empty(target.Components.OfType<Recorder>());
 
-        engine.Step(1f / 60f);
+        Engine.Step(1f / 60f);
         Assert.Equal(1, recorder.Updates);
         Assert.Equal(1, recorder.Destructions);
     }
@@ -59,16 +49,16 @@ public sealed class LifecycleTests : IDisposable
         var parentRecorder = parent.AddComponent<Recorder>();
         var child = new SceneObject("child", parent);
         var childRecorder = child.AddComponent<Recorder>();
-        var live = engine.Objects.LiveCount;
+        var live = Engine.Objects.LiveCount;
 
         child.Destroy();
         parent.Destroy();
-        engine.Step(1f / 60f);
+        Engine.Step(1f / 60f);
 
         Assert.Equal(1, childRecorder.Destructions);
         Assert.Equal(1, parentRecorder.Destructions);
-        Assert.Equal(live - 2, engine.Objects.LiveCount);
-        Assert.DoesNotContain(parent, engine.Objects.Roots);
+        Assert.Equal(live - 2, Engine.Objects.LiveCount);
+        Assert.DoesNotContain(parent, Engine.Objects.Roots);
     }
 
     [Fact]
@@ -77,7 +67,7 @@ public sealed class LifecycleTests : IDisposable
         var o = new SceneObject("early");
         var r = o.AddComponent<Recorder>();
         r.Destroy();
-        engine.Step(1f / 60f);
+        Engine.Step(1f / 60f);
 
         Assert.Equal(["create early", "destroyed early"], Journal.Entries);
     }
@@ -88,11 +78,11 @@ public sealed class LifecycleTests : IDisposable
         var o = new SceneObject("sleeper");
         o.SetActive(false);
         o.AddComponent<Recorder>();
-        engine.Step(1f / 60f);
+        Engine.Step(1f / 60f);
         Assert.Empty(Journal.Entries);
 
         o.SetActive(true);
-        engine.Step(1f / 60f);
+        Engine.Step(1f / 60f);
         Assert.Equal(["create sleeper", "start sleeper", "update sleeper"], Journal.Entries);
     }
 

@@ -2,12 +2,9 @@ using System.Numerics;
 
 namespace Tamsel.Platform.Tests;
 
-public sealed class TransformTests : IDisposable
+public sealed class TransformTests : EngineTest
 {
     private const float Eps = 1e-4f;
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void SetParentKeepingWorldPlacementUnderAScaledTurnedParent()
@@ -62,7 +59,7 @@ public sealed class TransformTests : IDisposable
         child.SetParent(null);
         AssertClose(new Vector3(0, 12, 0), child.LocalPosition);
         AssertClose(new Vector3(2, 2, 2), child.LocalScale);
-        Assert.Contains(child.SceneObject, engine.Objects.Roots);
+        Assert.Contains(child.SceneObject, Engine.Objects.Roots);
     }
 
     [Fact]
