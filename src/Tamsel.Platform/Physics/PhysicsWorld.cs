@@ -1,34 +1,186 @@
 using System.Numerics;
+using Jitter2;
 
 namespace Tamsel.Platform;
 
-/// <summary>The engine's 3D physics: fixed steps over the colliders and bodies of the scene.</summary>
+/// <summary>
+/// The engine's 3D physics over Jitter2: fixed steps over the colliders and bodies of the scene.
+/// A step reads the scene graph (static groups and carried bodies), simulates, writes the bodies'
+/// poses back as local values under their parents, and reports trigger entries. Runs are repeatable:
+/// the solver is deterministic and every list keeps creation order.
+/// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Engine engine;
+    private readonly World world;
+    private Vector3 gravity;
+    private bool structureDirty;
+    private bool disposed;
 
-    internal PhysicsWorld(Engine engine) => this.engine = engine;
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        world = new World { SolveMode = SolveMode.Deterministic };
+        Gravity = new Vector3(0, -9.81f, 0);
+    }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            world.Gravity = JitterMath.ToJitter(value);
+        }
+    }
+
+    /// <summary>Steps on Jitter's worker threads; results stay identical to single-threaded steps.</summary>
+    public bool Multithreaded { get; set; }
+
+    /// <summary>Bodies in the Jitter world (simulated, parked and static groups), for diagnostics.</summary>
+    internal int JitterBodyCount => world.RigidBodies.Count;
+
+    internal int StaticGroupCount => groups.Count;
 
     internal void OnComponentAdded(Component component)
     {
-        _ = engine;
-        _ = component;
+        if (disposed)
+        {
+            return;
+        }
+
+        switch (component)
+        {
+            case Collider c:
+                var cs = new ColliderState(c);
+                c.Handle = cs;
+                colliders.Add(cs);
+                structureDirty = true;
+                break;
+            case RigidBody b:
+                var bs = new BodyState(b);
+                b.Handle = bs;
+                bodies.Add(bs);
+                structureDirty = true;
+                break;
+        }
     }
 
-    internal void OnComponentDestroyed(Component component) => _ = component;
+    internal void OnComponentDestroyed(Component component)
+    {
+        switch (component)
+        {
+            case Collider { Handle: ColliderState cs }:
+                cs.Dead = true;
+                structureDirty = true;
+                break;
+            case RigidBody { Handle: BodyState bs }:
+                bs.Dead = true;
+                structureDirty = true;
+                break;
+        }
+    }
 
-    internal void OnActiveChanged(SceneObject root) => _ = root;
+    internal void OnActiveChanged(SceneObject root)
+    {
+        _ = root;
+        if (colliders.Count > 0 || bodies.Count > 0)
+        {
+            structureDirty = true;
+        }
+    }
 
-    internal void OnBodyChanged(RigidBody body) => _ = body;
+    internal void OnBodyChanged(RigidBody body)
+    {
+        if (body.Handle is BodyState bs)
+        {
+            bs.Dirty = true;
+            bs.Reported = false;
+            structureDirty = true;
+        }
+    }
 
-    internal void OnColliderChanged(Collider collider) => _ = collider;
+    /// <summary>The collider's shape data or material changed: its shape is built again at the next step.</summary>
+    internal void OnColliderChanged(Collider collider)
+    {
+        if (collider.Handle is ColliderState cs)
+        {
+            cs.ShapeStale = true;
+            cs.Reported = false;
+            structureDirty = true;
+        }
+    }
+
+    /// <summary>The collider was enabled, disabled, or made a trigger or solid: its role is decided again.</summary>
+    internal void OnColliderToggled(Collider collider)
+    {
+        if (collider.Handle is ColliderState)
+        {
+            structureDirty = true;
+        }
+    }
+
+    internal void OnVelocitySet(RigidBody body)
+    {
+        if (body.Handle is BodyState { Simulated: true, Body: { } jb })
+        {
+            if (!JitterMath.IsFinite(body.LinearVelocity) || !JitterMath.IsFinite(body.SpinVelocity))
+            {
+                Log.Warning($"[Physics] RigidBody on '{body.SceneObject.Name}' was given a velocity that is not finite; it is ignored");
+                body.LinearVelocity = JitterMath.ToNumerics(jb.Velocity);
+                body.SpinVelocity = JitterMath.ToNumerics(jb.AngularVelocity);
+                return;
+            }
+
+            jb.Velocity = JitterMath.ToJitter(body.LinearVelocity);
+            jb.AngularVelocity = JitterMath.ToJitter(body.SpinVelocity);
+            if (!jb.IsActive)
+            {
+                jb.SetActivationState(true);
+            }
+        }
+    }
 
     /// <summary>Poses colliders from the scene graph, steps the simulation, writes bodies back, reports triggers.</summary>
-    internal void Step(float seconds) => _ = seconds;
+    internal void Step(float seconds)
+    {
+        if (disposed || !(seconds > 0f) || !float.IsFinite(seconds))
+        {
+            return;
+        }
+
+        CheckStaticPlacements();
+        if (structureDirty)
+        {
+            SyncStructure();
+        }
+
+        RebuildDirtyGroups();
+        var staticMoved = PoseStaticGroups();
+        PoseBodies(seconds, staticMoved);
+        try
+        {
+            world.Step(seconds, Multithreaded);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Exception(e, "[Physics] step");
+            return;
+        }
+
+        WriteBackBodies();
+        DetectTriggerEntries();
+        DispatchTriggerEntries();
+    }
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        world.Dispose();
     }
 }

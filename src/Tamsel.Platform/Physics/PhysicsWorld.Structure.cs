@@ -1,0 +1,521 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Tamsel.Platform;
+
+// Who is simulated how: roles of colliders, parked and simulated bodies, static groups and their shapes.
+// Changes only mark things dirty; the work is done once per step, before posing.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ColliderState> colliders = [];
+    private readonly List<BodyState> bodies = [];
+    private readonly List<StaticGroup> groups = [];
+    private readonly Dictionary<Transform, StaticGroup> groupsByParent = [];
+    private readonly List<RigidBodyShape> addedShapes = [];
+    private StaticGroup? rootGroup;
+
+    private void SyncStructure()
+    {
+        structureDirty = false;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Dead)
+            {
+                Leave(colliders[i]);
+            }
+        }
+
+        colliders.RemoveAll(static c => c.Dead);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Dead)
+            {
+                RemoveBody(bodies[i]);
+            }
+        }
+
+        bodies.RemoveAll(static b => b.Dead);
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            ResolveRole(colliders[i]);
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            ApplyBody(bodies[i]);
+        }
+    }
+
+    private void ResolveRole(ColliderState cs)
+    {
+        var c = cs.Collider;
+        var role = ColliderRole.None;
+        StaticGroup? group = null;
+        BodyState? body = null;
+        if (c.IsActiveAndEnabled)
+        {
+            if (c.IsTrigger)
+            {
+                if (c is MeshCollider)
+                {
+                    Report(cs, "is a trigger; only box and sphere triggers are supported, so it reports nothing");
+                }
+                else
+                {
+                    role = ColliderRole.Trigger;
+                }
+            }
+            else if (c.SceneObject.GetComponent<RigidBody>() is { Handle: BodyState bs })
+            {
+                role = ColliderRole.Body;
+                body = bs;
+            }
+            else
+            {
+                role = ColliderRole.Static;
+                group = GroupFor(c.Transform.Parent);
+            }
+        }
+
+        if (role == cs.Role && group == cs.Group && body == cs.Body)
+        {
+            if (cs.ShapeStale)
+            {
+                MarkOwnerDirty(cs);
+            }
+
+            return;
+        }
+
+        Leave(cs);
+        cs.Role = role;
+        cs.Group = group;
+        cs.Body = body;
+        switch (role)
+        {
+            case ColliderRole.Static:
+                group!.Members.Add(cs);
+                group.Dirty = true;
+                break;
+            case ColliderRole.Body:
+                body!.Colliders.Add(cs);
+                body.Dirty = true;
+                break;
+            case ColliderRole.Trigger:
+                triggers.Add(cs);
+                break;
+        }
+    }
+
+    private static void MarkOwnerDirty(ColliderState cs)
+    {
+        if (cs.Group is { } g)
+        {
+            g.Dirty = true;
+        }
+
+        if (cs.Body is { } b)
+        {
+            b.Dirty = true;
+        }
+    }
+
+    private void Leave(ColliderState cs)
+    {
+        switch (cs.Role)
+        {
+            case ColliderRole.Static when cs.Group is { } g:
+                g.Members.Remove(cs);
+                if (cs.ShapeAttached && cs.Shape is not null)
+                {
+                    g.Removed.Add(cs.Shape);
+                }
+
+                cs.ShapeAttached = false;
+                g.Dirty = true;
+                break;
+            case ColliderRole.Body when cs.Body is { } b:
+                b.Colliders.Remove(cs);
+                b.Dirty = true;
+                break;
+            case ColliderRole.Trigger:
+                triggers.Remove(cs);
+                cs.Inside.Clear();
+                cs.InsideSeen.Clear();
+                break;
+        }
+
+        cs.Role = ColliderRole.None;
+        cs.Group = null;
+        cs.Body = null;
+    }
+
+    private StaticGroup GroupFor(Transform? parent)
+    {
+        if (parent is null)
+        {
+            return rootGroup ??= NewGroup(null);
+        }
+
+        if (!groupsByParent.TryGetValue(parent, out var group))
+        {
+            group = NewGroup(parent);
+            groupsByParent.Add(parent, group);
+        }
+
+        return group;
+    }
+
+    private StaticGroup NewGroup(Transform? parent)
+    {
+        var group = new StaticGroup(parent);
+        groups.Add(group);
+        return group;
+    }
+
+    /// <summary>Notices static colliders moved within their parent or moved to another parent.</summary>
+    private void CheckStaticPlacements()
+    {
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            var members = group.Members;
+            for (var i = 0; i < members.Count; i++)
+            {
+                var cs = members[i];
+                var t = cs.Collider.Transform;
+                if (t.Version == cs.CheckedVersion)
+                {
+                    continue;
+                }
+
+                cs.CheckedVersion = t.Version;
+                if (t.Parent != group.Parent)
+                {
+                    structureDirty = true;
+                }
+                else if (!SamePlacement(cs, t))
+                {
+                    cs.ShapeStale = true;
+                    group.Dirty = true;
+                }
+            }
+        }
+    }
+
+    private static bool SamePlacement(ColliderState cs, Transform t) =>
+        cs.BakedPosition == t.LocalPosition && cs.BakedRotation == t.LocalRotation && cs.BakedScale == t.LocalScale;
+
+    private void RebuildDirtyGroups()
+    {
+        var removedAny = false;
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            if (group.Dirty)
+            {
+                RebuildGroup(group);
+                removedAny |= group.Members.Count == 0;
+            }
+        }
+
+        if (removedAny)
+        {
+            for (var g = groups.Count - 1; g >= 0; g--)
+            {
+                var group = groups[g];
+                if (group.Members.Count == 0)
+                {
+                    DropGroup(group);
+                    groups.RemoveAt(g);
+                }
+            }
+        }
+    }
+
+    private void RebuildGroup(StaticGroup group)
+    {
+        group.Dirty = false;
+        var scale = group.Parent?.LossyScale ?? Vector3.One;
+        var rescaled = scale != group.BakedScale;
+        group.BakedScale = scale;
+        var toParentScale = Matrix4x4.CreateScale(scale);
+        addedShapes.Clear();
+        var members = group.Members;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var cs = members[i];
+            var t = cs.Collider.Transform;
+            var reusable = cs.Shape is not null && cs.ShapeOwner == group && !cs.ShapeStale && !rescaled && SamePlacement(cs, t);
+            if (cs.ShapeAttached && reusable)
+            {
+                continue;
+            }
+
+            if (cs.ShapeAttached)
+            {
+                group.Removed.Add(cs.Shape!);
+                cs.ShapeAttached = false;
+            }
+
+            if (!reusable)
+            {
+                cs.BakedPosition = t.LocalPosition;
+                cs.BakedRotation = t.LocalRotation;
+                cs.BakedScale = t.LocalScale;
+                cs.CheckedVersion = t.Version;
+                cs.Shape = BuildShape(cs, t.LocalMatrix * toParentScale);
+                cs.ShapeOwner = group;
+                cs.ShapeStale = false;
+            }
+
+            if (cs.Shape is not null)
+            {
+                addedShapes.Add(cs.Shape);
+                cs.ShapeAttached = true;
+            }
+        }
+
+        if (members.Count == 0 && group.Body is null)
+        {
+            group.Removed.Clear();
+            return;
+        }
+
+        var body = group.Body;
+        if (body is null)
+        {
+            body = world.CreateRigidBody();
+            body.MotionType = MotionType.Kinematic;
+            body.Tag = group;
+            group.Body = body;
+            group.PoseVersion = -1;
+            PoseGroup(group);
+        }
+
+        if (group.Removed.Count > 0)
+        {
+            body.RemoveShapes(group.Removed, MassInertiaUpdateMode.Preserve);
+            group.Removed.Clear();
+        }
+
+        if (addedShapes.Count > 0)
+        {
+            body.AddShapes(addedShapes, MassInertiaUpdateMode.Preserve);
+            addedShapes.Clear();
+        }
+
+        if (members.Count > 0)
+        {
+            var first = members[0].Collider;
+            body.Friction = MathF.Max(0f, first.Friction);
+            body.Restitution = Math.Clamp(first.Restitution, 0f, 1f);
+        }
+
+        body.SetActivationState(true);
+    }
+
+    private void DropGroup(StaticGroup group)
+    {
+        if (group.Body is { } body)
+        {
+            world.Remove(body);
+            group.Body = null;
+        }
+
+        if (group.Parent is null)
+        {
+            rootGroup = null;
+        }
+        else
+        {
+            groupsByParent.Remove(group.Parent);
+        }
+    }
+
+    /// <summary>Makes the body simulated or parked as its component and colliders say, with fresh shapes and settings.</summary>
+    private void ApplyBody(BodyState b)
+    {
+        var rb = b.Component;
+        var wanted = rb.IsActiveAndEnabled && !rb.IsKinematic && b.Colliders.Count > 0;
+        if (!wanted)
+        {
+            if (b.Simulated)
+            {
+                Park(b);
+            }
+
+            b.Dirty = false;
+            return;
+        }
+
+        if (b.Simulated && !b.Dirty)
+        {
+            return;
+        }
+
+        b.Dirty = false;
+        var t = rb.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
+        {
+            ReportBody(b, "is placed at a position or rotation that is not finite; it is not simulated");
+            Park(b);
+            return;
+        }
+
+        var jb = b.Body;
+        if (jb is null)
+        {
+            jb = world.CreateRigidBody();
+            jb.Tag = b;
+            jb.MotionType = MotionType.Static;
+            b.Body = jb;
+        }
+
+        ref var d = ref jb.Data;
+        d.Position = JitterMath.ToJitter(position);
+        d.Orientation = JitterMath.ToJitter(rotation);
+        DetachBodyShapes(b);
+
+        var scale = t.LossyScale;
+        var rescaled = scale != b.BakedScale;
+        b.BakedScale = scale;
+        var toBody = Matrix4x4.CreateScale(scale);
+        for (var i = 0; i < b.Colliders.Count; i++)
+        {
+            var cs = b.Colliders[i];
+            if (cs.Shape is null || cs.ShapeOwner != b || cs.ShapeStale || rescaled)
+            {
+                cs.Shape = BuildShape(cs, toBody);
+                cs.ShapeOwner = b;
+                cs.ShapeStale = false;
+                ShapeFactory.LocalBounds(cs.Collider, out var center, out var radius);
+                cs.LocalBoundsCenter = center;
+                cs.LocalBoundsRadius = radius;
+            }
+
+            if (cs.Shape is not null)
+            {
+                b.Shapes.Add(cs.Shape);
+                cs.ShapeAttached = true;
+            }
+        }
+
+        if (b.Shapes.Count == 0)
+        {
+            Park(b);
+            return;
+        }
+
+        jb.AddShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+        if (jb.MotionType != MotionType.Dynamic)
+        {
+            jb.MotionType = MotionType.Dynamic;
+        }
+
+        ApplySettings(b, jb);
+        jb.Velocity = JitterMath.ToJitter(rb.LinearVelocity);
+        jb.AngularVelocity = JitterMath.ToJitter(rb.SpinVelocity);
+        jb.SetActivationState(true);
+        b.Simulated = true;
+        b.LastPosition = d.Position;
+        b.LastOrientation = d.Orientation;
+        _ = t.WorldMatrix;
+        b.PoseVersion = t.Version;
+    }
+
+    private void ApplySettings(BodyState b, Jitter2.Dynamics.RigidBody jb)
+    {
+        var rb = b.Component;
+        var mass = rb.Mass;
+        if (!(mass > 0f) || !float.IsFinite(mass))
+        {
+            ReportBody(b, $"has mass {mass}; a mass of 1 is used");
+            mass = 1f;
+        }
+
+        jb.SetMassInertia(mass);
+        jb.AffectedByGravity = rb.UseGravity;
+        var first = b.Colliders[0].Collider;
+        jb.Friction = MathF.Max(0f, first.Friction);
+        jb.Restitution = Math.Clamp(first.Restitution, 0f, 1f);
+        b.DampingStep = -1f;
+    }
+
+    /// <summary>Takes the body out of the simulation: no shapes, static, at rest; it follows its scene object.</summary>
+    private void Park(BodyState b)
+    {
+        b.Simulated = false;
+        b.Component.LinearVelocity = Vector3.Zero;
+        b.Component.SpinVelocity = Vector3.Zero;
+        if (b.Body is { } jb)
+        {
+            DetachBodyShapes(b);
+            jb.MotionType = MotionType.Static;
+        }
+    }
+
+    private static void DetachBodyShapes(BodyState b)
+    {
+        if (b.Shapes.Count > 0)
+        {
+            b.Body!.RemoveShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+            b.Shapes.Clear();
+        }
+
+        for (var i = 0; i < b.Colliders.Count; i++)
+        {
+            b.Colliders[i].ShapeAttached = false;
+        }
+    }
+
+    private void RemoveBody(BodyState b)
+    {
+        b.Simulated = false;
+        if (b.Body is { } jb)
+        {
+            world.Remove(jb);
+            b.Body = null;
+        }
+
+        b.Shapes.Clear();
+        foreach (var cs in b.Colliders)
+        {
+            cs.ShapeAttached = false;
+            cs.Shape = null;
+            cs.ShapeOwner = null;
+        }
+    }
+
+    private static RigidBodyShape? BuildShape(ColliderState cs, in Matrix4x4 toBody)
+    {
+        var shape = ShapeFactory.Create(cs.Collider, toBody, out var problem);
+        if (problem is not null)
+        {
+            Report(cs, shape is null ? $"{problem}; it does not collide" : problem);
+        }
+
+        return shape;
+    }
+
+    private static void Report(ColliderState cs, string problem)
+    {
+        if (!cs.Reported)
+        {
+            cs.Reported = true;
+            Log.Warning($"[Physics] {cs.Collider.GetType().Name} on '{cs.Collider.SceneObject.Name}' {problem}");
+        }
+    }
+
+    private static void ReportBody(BodyState b, string problem)
+    {
+        if (!b.Reported)
+        {
+            b.Reported = true;
+            Log.Warning($"[Physics] RigidBody on '{b.Component.SceneObject.Name}' {problem}");
+        }
+    }
+}
