@@ -1,0 +1,7 @@
+namespace Tamsel.Platform;
+
+public enum RectAxis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

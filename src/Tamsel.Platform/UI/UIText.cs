@@ -1,0 +1,248 @@
+namespace Tamsel.Platform;
+
+/// <summary>
+/// A text label. Sizes are canvas units; lines are broken and placed here (with the engine's text
+/// measurer), so the backend only draws <see cref="GetLine"/> runs at their positions.
+/// </summary>
+public sealed class UIText : UIGraphic
+{
+    private const int NoVersion = -1;
+
+    private List<TextLine> lines = [];
+    private string text = string.Empty;
+    private int settingsVersion;
+
+    // What the cached lines were laid out from.
+    private int usedSettings = NoVersion;
+    private int usedLayout = NoVersion;
+    private ITextMeasurer? usedMeasurer;
+    private float preferredWidth;
+    private int allLineCount;
+
+    public string Text
+    {
+        get => text;
+        set => Set(ref text, value ?? string.Empty);
+    }
+
+    public float FontSize { get; set => Set(ref field, value); } = 36f;
+
+    public UIAlignment Alignment { get; set => Set(ref field, value); } = UIAlignment.TopLeft;
+
+    public TextWrap Wrap { get; set => Set(ref field, value); } = TextWrap.Wrap;
+
+    public TextOverflow VerticalOverflow { get; set => Set(ref field, value); } = TextOverflow.Truncate;
+
+    public bool Bold { get; set => Set(ref field, value); }
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing { get; set => Set(ref field, value); } = 1f;
+
+    /// <summary>The measurer used for layout: the engine's UI measurer, or the approximate one.</summary>
+    public ITextMeasurer Measurer => SceneObject.Engine?.GetSystem<UIEventSystem>()?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
+
+    public int LineCount
+    {
+        get
+        {
+            EnsureLines();
+            return lines.Count;
+        }
+    }
+
+    /// <summary>Width of the widest line without wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureLines();
+            return preferredWidth;
+        }
+    }
+
+    /// <summary>Height of all lines at the current width (wrapping applied, no truncation).</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLines();
+            return allLineCount * LineHeight();
+        }
+    }
+
+    public TextLine GetLine(int index)
+    {
+        EnsureLines();
+        return lines[index];
+    }
+
+    public ReadOnlySpan<char> GetLineText(int index)
+    {
+        var line = GetLine(index);
+        return text.AsSpan(line.Start, line.Length);
+    }
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        lines = [];
+        usedSettings = NoVersion;
+    }
+
+    private void Set<T>(ref T slot, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(slot, value))
+        {
+            return;
+        }
+
+        slot = value;
+        settingsVersion++;
+    }
+
+    private float LineHeight() => Measurer.LineHeight(FontSize) * LineSpacing;
+
+    private void EnsureLines()
+    {
+        var rect = Rect;
+        var layout = rect?.LayoutVersion ?? 0;
+        var measurer = Measurer;
+        if (usedSettings == settingsVersion && usedLayout == layout && ReferenceEquals(usedMeasurer, measurer))
+        {
+            return;
+        }
+
+        usedSettings = settingsVersion;
+        usedLayout = layout;
+        usedMeasurer = measurer;
+        var bounds = rect?.Rect ?? default;
+        BreakLines(bounds.Width);
+        PlaceLines(bounds);
+    }
+
+    private void BreakLines(float width)
+    {
+        lines.Clear();
+        preferredWidth = 0;
+        if (text.Length == 0)
+        {
+            allLineCount = 0;
+            return;
+        }
+
+        var start = 0;
+        while (true)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = text.Length;
+            }
+
+            var paragraphEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            preferredWidth = MathF.Max(preferredWidth, Measure(start, paragraphEnd));
+            if (Wrap == TextWrap.Wrap && width > 0)
+            {
+                BreakParagraph(start, paragraphEnd, width);
+            }
+            else
+            {
+                AddLine(start, paragraphEnd);
+            }
+
+            if (end >= text.Length)
+            {
+                break;
+            }
+
+            start = end + 1;
+        }
+
+        allLineCount = lines.Count;
+    }
+
+    private void BreakParagraph(int start, int end, float width)
+    {
+        if (start == end)
+        {
+            AddLine(start, end);
+            return;
+        }
+
+        var lineStart = start;
+        while (lineStart < end)
+        {
+            // Greedy: as many whole words as fit; a word wider than the line is split.
+            var fit = -1;
+            var p = lineStart;
+            while (p < end)
+            {
+                var wordEnd = text.IndexOf(' ', p, end - p);
+                if (wordEnd < 0)
+                {
+                    wordEnd = end;
+                }
+
+                if (wordEnd > lineStart && Measure(lineStart, wordEnd) > width)
+                {
+                    break;
+                }
+
+                fit = wordEnd;
+                p = wordEnd + 1;
+            }
+
+            if (fit <= lineStart)
+            {
+                fit = lineStart + 1;
+                while (fit < end && text[fit] != ' ' && Measure(lineStart, fit + 1) <= width)
+                {
+                    fit++;
+                }
+            }
+
+            AddLine(lineStart, fit);
+            lineStart = fit;
+            while (lineStart < end && text[lineStart] == ' ')
+            {
+                lineStart++;
+            }
+        }
+    }
+
+    private void AddLine(int start, int end)
+    {
+        var trimmed = end;
+        while (trimmed > start && text[trimmed - 1] == ' ')
+        {
+            trimmed--;
+        }
+
+        lines.Add(new TextLine(start, trimmed - start, Measure(start, trimmed), 0, 0, 0));
+    }
+
+    private float Measure(int start, int end) => Measurer.MeasureWidth(text.AsSpan(start, end - start), FontSize, Bold);
+
+    private void PlaceLines(RectF bounds)
+    {
+        var lh = LineHeight();
+        if (VerticalOverflow == TextOverflow.Truncate && lines.Count > 1)
+        {
+            var fitting = Math.Max(1, (int)MathF.Floor((bounds.Height + 0.001f) / lh));
+            if (fitting < lines.Count)
+            {
+                lines.RemoveRange(fitting, lines.Count - fitting);
+            }
+        }
+
+        var total = lines.Count * lh;
+        var v = Alignment.Vertical();
+        var h = Alignment.Horizontal();
+        var top = bounds.Y + total + ((bounds.Height - total) * v);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            var x = bounds.X + ((bounds.Width - l.Width) * h);
+            lines[i] = l with { X = x, Top = top - (i * lh), Height = lh };
+        }
+    }
+}

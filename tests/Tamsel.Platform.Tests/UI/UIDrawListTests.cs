@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Tamsel.Platform.Tests.UI;
+
+public class UIDrawListTests
+{
+    [Fact]
+    public void GraphicsComeInSceneOrderWithGroupAlphaAndMaskApplied()
+    {
+        using var scene = new UITestScene();
+        var back = scene.Image("back", Vector2.Zero, new Vector2(400, 400));
+        back.Color = new Color(1, 0, 0, 0.8f);
+        back.AddComponent<GroupAlpha>().Alpha = 0.5f;
+        back.AddComponent<UIMask>();
+        var inner = scene.Image("inner", Vector2.Zero, new Vector2(100, 100), back.SceneObject);
+        scene.Image("outside", new Vector2(0, 1000), new Vector2(100, 100), back.SceneObject);
+        var invisible = scene.Image("invisible", Vector2.Zero, new Vector2(100, 100));
+        invisible.Color = Color.Clear;
+        var label = new SceneObject("label", scene.Canvas.SceneObject).AddComponent<UIText>();
+        label.Text = "hi";
+        var mesh = new SceneObject("mesh", scene.Canvas.SceneObject).AddComponent<UIMeshGraphic>();
+
+        var items = new List<UIDrawItem>();
+        scene.UI.CollectDrawItems(items);
+
+        Assert.Equal([back, inner, label, mesh], items.Select(i => i.Graphic).ToArray<UIGraphic>());
+        Assert.Equal(0.4f, items[0].Color.A, 1e-5f);
+        Assert.Equal(0.5f, items[1].Color.A, 1e-5f);
+        Assert.Equal(inner.EffectiveColor, items[1].Color);
+        Assert.False(items[0].IsClipped);
+        Assert.True(items[1].IsClipped);
+        Assert.Equal(back.Rect!.WorldRect, items[1].ClipRect);
+        Assert.Equal(new Color(1, 1, 1, 1), items[3].Color);
+    }
+
+    [Fact]
+    public void CollectingAgainReusesTheList()
+    {
+        using var scene = new UITestScene();
+        for (var i = 0; i < 20; i++)
+        {
+            scene.Image($"i{i}", new Vector2(i, 0), new Vector2(10, 10));
+        }
+
+        var items = new List<UIDrawItem>();
+        for (var i = 0; i < 3; i++)
+        {
+            scene.UI.CollectDrawItems(items);
+            scene.Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.UI.CollectDrawItems(items);
+        scene.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(20, items.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void MeshGraphicRebuildsOnlyWhenMarkedDirty()
+    {
+        using var scene = new UITestScene();
+        var mesh = new SceneObject("mesh", scene.Canvas.SceneObject).AddComponent<CountingMesh>();
+        var items = new List<UIDrawItem>();
+
+        scene.UI.CollectDrawItems(items);
+        scene.UI.CollectDrawItems(items);
+        mesh.SetMeshDirty();
+        scene.UI.CollectDrawItems(items);
+
+        Assert.Equal(2, mesh.Builds);
+        Assert.Equal(3, mesh.VertexCount);
+        Assert.Equal([0, 1, 2], mesh.Triangles.ToArray());
+    }
+
+    private sealed class CountingMesh : UIMeshGraphic
+    {
+        public int Builds { get; private set; }
+
+        protected override void OnPopulateMesh()
+        {
+            Builds++;
+            Clear();
+            var a = AddVertex(Vector2.Zero, Color);
+            var b = AddVertex(new Vector2(0, 10), Color);
+            var c = AddVertex(new Vector2(10, 0), Color);
+            AddTriangle(a, b, c);
+        }
+    }
+}
