@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra.Ads;
+
+/// <summary>The full-screen house ad: a card over a dark backdrop that takes all input, and a close button.</summary>
+public sealed class HouseAdInterstitial : HouseAdPanel
+{
+    public const string Title = "ORBITRA";
+    public const string Tagline = "More puzzles soon";
+    public const string Line = "Turn the maze. Free the balls.";
+    public const string CloseLabel = "\u00D7";
+
+    private const int SortOrder = 1000;
+
+    /// <summary>The close button, for hosts and tests that press it.</summary>
+    public UIButton? CloseButton { get; private set; }
+
+    internal static HouseAdInterstitial Create(Action close)
+    {
+        var root = CreateRoot("house-ad-interstitial", SortOrder);
+        var view = root.AddComponent<HouseAdInterstitial>();
+        var content = AdArt.Stretched("interstitial", root).SceneObject;
+        content.SetActive(false);
+        view.Content = content;
+        view.CloseButton = Build(content, close);
+        return view;
+    }
+
+    private static UIButton Build(SceneObject content, Action close)
+    {
+        var backdrop = AdArt.Stretched("backdrop", content).SceneObject.AddComponent<UIImage>();
+        backdrop.Color = AdArt.Night.WithAlpha(0.94f);
+        backdrop.RaycastTarget = true;
+
+        var centre = new Vector2(0.5f, 0.5f);
+        var card = AdArt.Image("card", content, centre, new Vector2(0, 20), new Vector2(860, 1240), AdArt.Card, ImageShape.RoundedRectangle);
+        card.CornerRadius = 56;
+        var c = card.SceneObject;
+
+        // Three orbits with a ball on each, around a bright centre.
+        var orbitCentre = new Vector2(0, 250);
+        (float Diameter, Color Color, float Angle)[] orbits = [(520, AdArt.Teal, 35), (380, AdArt.Coral, 160), (240, AdArt.Gold, 280)];
+        foreach (var (diameter, color, angle) in orbits)
+        {
+            AdArt.Ring("orbit", c, centre, orbitCentre, diameter, 10, color.WithAlpha(0.85f));
+            var a = angle * MathF.PI / 180f;
+            var at = orbitCentre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * (diameter * 0.5f));
+            AdArt.Image("ball", c, centre, at, new Vector2(46, 46), color, ImageShape.Circle);
+        }
+
+        AdArt.Image("core", c, centre, orbitCentre, new Vector2(92, 92), AdArt.Lavender, ImageShape.Circle);
+
+        AdArt.Label("title", c, centre, new Vector2(0, -150), new Vector2(760, 140), Title, 120, Color.White, UIAlignment.MiddleCenter, bold: true);
+        AdArt.Label("tagline", c, centre, new Vector2(0, -260), new Vector2(760, 80), Tagline, 60, AdArt.Lavender, UIAlignment.MiddleCenter);
+        AdArt.Label("line", c, centre, new Vector2(0, -350), new Vector2(760, 60), Line, 40, AdArt.Muted, UIAlignment.MiddleCenter);
+        AdArt.Label("ad-label", c, new Vector2(0f, 1f), new Vector2(80, -60), new Vector2(100, 50), "AD", 32, AdArt.Muted, UIAlignment.MiddleCenter, bold: true);
+
+        var closeImage = AdArt.Image("close", c, new Vector2(1f, 1f), new Vector2(-72, -72), new Vector2(100, 100), Color.White.WithAlpha(0.14f), ImageShape.Circle);
+        closeImage.RaycastTarget = true;
+        AdArt.Label("close-label", closeImage.SceneObject, centre, new Vector2(0, 4), new Vector2(100, 100), CloseLabel, 76, Color.White, UIAlignment.MiddleCenter);
+        var button = closeImage.SceneObject.AddComponent<UIButton>();
+        button.PressedScale = 0.92f;
+        button.OnClick.AddListener(close);
+        return button;
+    }
+}
