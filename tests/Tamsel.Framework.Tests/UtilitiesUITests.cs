@@ -63,4 +63,13 @@ public sealed class UtilitiesUITests : EngineFixture
 
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), image.Color);
     }
+
+    [Fact]
+    public void CreateTextureFillsEveryPixelWithTheColour()
+    {
+        var texture = Utilities.CreateTexture(3, 2, new Color(1f, 0.5f, 0f, 0.25f));
+
+        Assert.Equal((3, 2, true, false), (texture.Width, texture.Height, texture.PointFilter, texture.Mipmaps));
+        Assert.Equal(Enumerable.Repeat(new byte[] { 255, 128, 0, 64 }, 6).SelectMany(p => p), texture.Pixels!);
+    }
 }
