@@ -1,0 +1,10 @@
+namespace Tamsel;
+
+/// <summary>A plain UI element component, for elements that only need the effects.</summary>
+public sealed class UIAnimationBehaviour : UIElementBase
+{
+    /// <summary>A target for buttons configured in scenes; shaking needs the parameters of the full form.</summary>
+    public void Shake()
+    {
+    }
+}
