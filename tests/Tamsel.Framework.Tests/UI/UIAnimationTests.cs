@@ -303,6 +303,62 @@ public sealed class UIAnimationTests : EngineFixture
         Assert.Equal(100, X);
     }
 
+    [Fact]
+    public void CustomCurveOvershootsFloatsButNotColours()
+    {
+        var overshoot = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1.5f), new Keyframe(1, 1));
+        var image = new SceneObject("image").AddComponent<UIImage>();
+        var move = UIAnimation.PositionX(rect, 0, 100, 0.25f);
+        var tint = UIAnimation.Color(image, new Color(0, 0, 0, 0), new Color(1, 0.5f, 0, 1), 0.25f);
+        foreach (var a in new[] { move, tint })
+        {
+            a.style = UIAnimation.Style.Custom;
+            a.animationCurve = overshoot;
+            a.Play();
+        }
+
+        Frames(2);
+        Assert.Equal(150, X, 3);
+        Assert.Equal(new Color(1, 0.5f, 0, 1), image.Color);
+        Frames(2);
+        Assert.Equal(100, X, 3);
+        Assert.Equal(new Color(1, 0.5f, 0, 1), image.Color);
+    }
+
+    [Fact]
+    public void ColourFromTheGraphicReplacesTheWhiteStart()
+    {
+        var image = new SceneObject("image").AddComponent<UIImage>();
+        image.Color = new Color(0, 0, 1, 1);
+        var a = UIAnimation.Color(image, new Color(1, 0, 1, 1), 0.25f);
+        Assert.Equal(Color.White, a.FromColor);
+        a.Play();
+        Frames(2);
+        Assert.Equal(new Color(0.5f, 0, 1, 1), image.Color);
+    }
+
+    [Fact]
+    public void SwapTextFadesOutSwapsAtTheEndOfTheFadeAndEndsOpaque()
+    {
+        var label = new SceneObject("label").AddComponent<UIText>();
+        label.Text = "old";
+        label.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        UIAnimation.SwapText(label, "new", 0.5f);
+
+        // The fade-out starts from full opacity whatever the alpha was.
+        Frames(1);
+        Assert.Equal(1 - Utilities.EaseOut(0.25f), label.Color.A, 4);
+        Frames(2);
+        Assert.Equal("old", label.Text);
+        Assert.Equal(1 - Utilities.EaseOut(0.75f), label.Color.A, 4);
+        Frames(1);
+        Assert.Equal(("new", 0f), (label.Text, label.Color.A));
+        Frames(4);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1), label.Color);
+        Frames(1);
+        Assert.Empty(label.SceneObject.Components.OfType<UIAnimation>());
+    }
+
     private static UIAnimation Placed(SceneObject obj, UIAnimation.Type type, string id, float from, float to)
     {
         var a = obj.AddComponent<UIAnimation>();
