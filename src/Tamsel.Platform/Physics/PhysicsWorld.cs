@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IDisposable
         this.engine = engine;
         world = new World { SolveMode = SolveMode.Deterministic };
         Gravity = new Vector3(0, -9.81f, 0);
+        engine.AddSystem(new PointerHover(this));
     }
 
     public Vector3 Gravity
@@ -37,8 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Steps on Jitter's worker threads; results stay identical to single-threaded steps.</summary>
     public bool Multithreaded { get; set; }
 
-    /// <summary>Bodies in the Jitter world (simulated, parked and static groups), for diagnostics.</summary>
-    internal int JitterBodyCount => world.RigidBodies.Count;
+    /// <summary>Bodies in the Jitter world (simulated, parked and static groups, not Jitter's own null body), for diagnostics.</summary>
+    internal int JitterBodyCount => world.RigidBodies.Count - 1;
 
     internal int StaticGroupCount => groups.Count;
 
@@ -122,7 +123,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnVelocitySet(RigidBody body)
     {
-        if (body.Handle is BodyState { Simulated: true, Body: { } jb })
+        if (!disposed && body.Handle is BodyState { Simulated: true, Body: { } jb })
         {
             if (!JitterMath.IsFinite(body.LinearVelocity) || !JitterMath.IsFinite(body.SpinVelocity))
             {
@@ -162,8 +163,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             world.Step(seconds, Multithreaded);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Keep the game running; the bodies keep their last poses.
             Log.Exception(e, "[Physics] step");
             return;
         }

@@ -26,10 +26,10 @@ internal static class ShapeFactory
                 _ => Unsupported(out problem),
             };
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             // Jitter rejects degenerate or non-finite data; that is bad data, not a programming error.
-            problem = e.Message.ReplaceLineEndings(" ");
+            problem = $"cannot be simulated ({e.Message.ReplaceLineEndings(" ").TrimEnd('.')})";
             return null;
         }
     }

@@ -114,11 +114,14 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void TwoIdenticalRunsGiveBitIdenticalPositions()
+    public void TwoIdenticalRunsGiveBitIdenticalPositionsAlsoOnWorkerThreads()
     {
         var first = Run(engine);
         using var second = new Engine();
         Assert.Equal(first, Run(second));
+        using var third = new Engine();
+        third.Physics.Multithreaded = true;
+        Assert.Equal(first, Run(third));
 
         static List<Vector3> Run(Engine e)
         {
