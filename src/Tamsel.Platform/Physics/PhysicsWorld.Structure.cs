@@ -410,7 +410,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        jb.AddShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+        // One by one: a ball has one shape, and the batch calls allocate for their enumerators.
+        for (var i = 0; i < b.Shapes.Count; i++)
+        {
+            jb.AddShape(b.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
         if (jb.MotionType != MotionType.Dynamic)
         {
             jb.MotionType = MotionType.Dynamic;
@@ -462,7 +467,11 @@ public sealed partial class PhysicsWorld
     {
         if (b.Shapes.Count > 0)
         {
-            b.Body!.RemoveShapes(b.Shapes, MassInertiaUpdateMode.Preserve);
+            for (var i = 0; i < b.Shapes.Count; i++)
+            {
+                b.Body!.RemoveShape(b.Shapes[i], MassInertiaUpdateMode.Preserve);
+            }
+
             b.Shapes.Clear();
         }
 

@@ -35,33 +35,30 @@ public sealed class StaticColliderTests : IDisposable
         Assert.Equal(2, engine.Physics.JitterBodyCount);
     }
 
-    [Fact]
-    public void AColliderMovedWithinItsParentMovesItsShape()
+    [Theory]
+    [InlineData("floor moved within its parent", -1.75f)]
+    [InlineData("parent scaled", -1.25f)]
+    public void AStaticColliderFollowsChangesToItsPlacementAndItsParentsScale(string change, float restingY)
     {
-        var stand = new SceneObject("stand");
-        var floor = PhysicsScene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), stand);
-        var ball = PhysicsScene.Ball("ball", new Vector3(0, 0.5f, 0), radius: 0.25f);
-        engine.Advance(1f, PhysicsScene.Step);
-        Assert.Equal(0.25f, ball.Transform.Position.Y, 0.02f);
-
-        floor.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
-        engine.Advance(1.5f, PhysicsScene.Step);
-        Assert.Equal(-1.75f, ball.Transform.Position.Y, 0.02f);
-    }
-
-    [Fact]
-    public void TheParentsScaleIsBakedIntoTheShapesAndFollowsChanges()
-    {
+        // The parent's scale is baked into the shapes: a floor box of height 1 at local y -1 tops out at -1.
         var stand = new SceneObject("stand");
         stand.Transform.LocalScale = new Vector3(2, 2, 2);
-        PhysicsScene.Box("floor", new Vector3(0, -1f, 0), new Vector3(2, 1, 2), stand);
+        var floor = PhysicsScene.Box("floor", new Vector3(0, -1f, 0), new Vector3(2, 1, 2), stand);
         var ball = PhysicsScene.Ball("ball", new Vector3(0, 0, 0), radius: 0.25f);
         engine.Advance(1f, PhysicsScene.Step);
         Assert.Equal(-0.75f, ball.Transform.Position.Y, 0.02f);
 
-        stand.Transform.LocalScale = new Vector3(3, 3, 3);
-        engine.Advance(1f, PhysicsScene.Step);
-        Assert.Equal(-1.25f, ball.Transform.Position.Y, 0.02f);
+        if (change == "parent scaled")
+        {
+            stand.Transform.LocalScale = new Vector3(3, 3, 3);
+        }
+        else
+        {
+            floor.Transform.LocalPosition = new Vector3(0, -1.5f, 0);
+        }
+
+        engine.Advance(1.5f, PhysicsScene.Step);
+        Assert.Equal(restingY, ball.Transform.Position.Y, 0.02f);
     }
 
     [Fact]
