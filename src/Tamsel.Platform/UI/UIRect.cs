@@ -112,6 +112,13 @@ public sealed partial class UIRect : Component
     /// <summary>The nearest canvas at or above this element, or null.</summary>
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        // The copy's cache describes the original's placement.
+        usedSettings = -1;
+        usedParent = null;
+    }
+
     private void Set(ref Vector2 field, Vector2 value)
     {
         if (field == value)

@@ -34,13 +34,25 @@ public class UIDrawListTests
     }
 
     [Fact]
-    public void CollectingAgainReusesTheList()
+    public void SteadyFramesAndDrawListsAllocateNothing()
     {
         using var scene = new UITestScene();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 18; i++)
         {
             scene.Image($"i{i}", new Vector2(i, 0), new Vector2(10, 10));
         }
+
+        var list = scene.Image("list", Vector2.Zero, new Vector2(200, 200));
+        var view = list.AddComponent<UIScrollView>();
+        var content = new SceneObject("content", list.SceneObject).AddComponent<UIRect>();
+        content.AddComponent<UILayoutGroup>().FitToChildren = true;
+        view.Content = content;
+        view.Viewport = list.Rect;
+        view.OnValueChanged.AddListener(_ => { });
+        var label = scene.Element("row", Vector2.Zero, new Vector2(100, 50), content.SceneObject).AddComponent<UIText>();
+        label.Text = "a label long enough to wrap";
+        label.VerticalOverflow = TextOverflow.Overflow;
+        scene.Input.MovePointer(scene.Pixel(Vector2.Zero));
 
         var items = new List<UIDrawItem>();
         for (var i = 0; i < 3; i++)
@@ -55,6 +67,7 @@ public class UIDrawListTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(20, items.Count);
+        Assert.True(label.LineCount > 1);
         Assert.Equal(0, allocated);
     }
 

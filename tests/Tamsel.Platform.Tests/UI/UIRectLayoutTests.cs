@@ -162,6 +162,28 @@ public class UIRectLayoutTests
         Assert.False(rect.ContainsScreenPoint(new Vector2(270, 480)));
     }
 
+    [Fact]
+    public void CopiesOfATemplateAreLaidOutUnderTheirNewParent()
+    {
+        using var scene = new UITestScene();
+        var template = SceneObject.CreateTemplate("panel");
+        var rect = template.AddComponent<UIRect>();
+        rect.Stretch();
+        rect.SizeDelta = new Vector2(-20, 0);
+        var icon = new SceneObject("icon", template).AddComponent<UIRect>();
+        icon.AnchorMin = new Vector2(1, 0.5f);
+        icon.AnchorMax = new Vector2(1, 0.5f);
+        Assert.Equal(1060, rect.Width, Eps); // read in the template's own space first
+
+        var parent = scene.Element("slot", Vector2.Zero, new Vector2(300, 80));
+        var copy = scene.Engine.Instantiate(template, parent.SceneObject);
+        var copyRect = copy.GetComponent<UIRect>()!;
+        var copyIcon = copy.FindChild("icon")!.GetComponent<UIRect>()!;
+
+        Assert.Equal(280, copyRect.Width, Eps);
+        AssertNear(new Vector2(270 + 70, 480), copyIcon.WorldPosition);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
