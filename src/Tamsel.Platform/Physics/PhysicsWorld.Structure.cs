@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld
                 cs.BakedRotation = t.LocalRotation;
                 cs.BakedScale = t.LocalScale;
                 cs.CheckedVersion = t.Version;
-                cs.Shape = BuildShape(cs, t.LocalMatrix * toParentScale);
+                cs.Shape = BuildShape(cs, t.LocalMatrix * toParentScale, forStaticGroup: true);
                 cs.ShapeOwner = group;
                 cs.ShapeStale = false;
             }
@@ -277,8 +277,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (members.Count == 0 && group.Body is null)
+        if (members.Count == 0)
         {
+            // The group leaves the world with its body (DropGroup) instead of shape by shape.
             group.Removed.Clear();
             return;
         }
@@ -389,7 +390,7 @@ public sealed partial class PhysicsWorld
             var cs = b.Colliders[i];
             if (cs.Shape is null || cs.ShapeOwner != b || cs.ShapeStale || rescaled)
             {
-                cs.Shape = BuildShape(cs, toBody);
+                cs.Shape = BuildShape(cs, toBody, forStaticGroup: false);
                 cs.ShapeOwner = b;
                 cs.ShapeStale = false;
                 ShapeFactory.LocalBounds(cs.Collider, out var center, out var radius);
@@ -499,9 +500,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static RigidBodyShape? BuildShape(ColliderState cs, in Matrix4x4 toBody)
+    private static RigidBodyShape? BuildShape(ColliderState cs, in Matrix4x4 toBody, bool forStaticGroup)
     {
-        var shape = ShapeFactory.Create(cs.Collider, toBody, out var problem);
+        var shape = ShapeFactory.Create(cs.Collider, toBody, forStaticGroup, out var problem);
         if (problem is not null)
         {
             Report(cs, shape is null ? $"{problem}; it does not collide" : problem);

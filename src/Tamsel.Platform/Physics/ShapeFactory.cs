@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -12,8 +13,16 @@ internal static class ShapeFactory
 {
     private const float OrthogonalTolerance = 1e-5f;
 
-    /// <summary>The shape, or null with <paramref name="problem"/> saying why the collider cannot be simulated.</summary>
-    public static RigidBodyShape? Create(Collider collider, in Matrix4x4 toBody, out string? problem)
+    // Main thread only, like the rest of the physics world.
+    private static readonly HashSet<Vector3> UniqueScratch = [];
+    private static readonly List<JVector> PointScratch = [];
+
+    /// <summary>
+    /// The shape, or null with <paramref name="problem"/> saying why the collider cannot be simulated.
+    /// A shape for a static group needs no mass properties, so mesh hulls there are cheaper to build and
+    /// may be flat.
+    /// </summary>
+    public static RigidBodyShape? Create(Collider collider, in Matrix4x4 toBody, bool forStaticGroup, out string? problem)
     {
         problem = null;
         try
@@ -22,7 +31,7 @@ internal static class ShapeFactory
             {
                 SphereCollider s => Sphere(s, toBody, out problem),
                 BoxCollider b => Box(b, toBody, out problem),
-                MeshCollider m => Hull(m, toBody, out problem),
+                MeshCollider m => Hull(m, toBody, forStaticGroup, out problem),
                 _ => Unsupported(out problem),
             };
         }
@@ -126,7 +135,7 @@ internal static class ShapeFactory
         return new TransformedShape(box, center, linear);
     }
 
-    private static RigidBodyShape? Hull(MeshCollider m, in Matrix4x4 toBody, out string? problem)
+    private static RigidBodyShape? Hull(MeshCollider m, in Matrix4x4 toBody, bool forStaticGroup, out string? problem)
     {
         if (m.Mesh is not { VertexCount: > 0 } mesh)
         {
@@ -135,18 +144,19 @@ internal static class ShapeFactory
         }
 
         // Pieces list each corner once per face; the hull needs each point once.
-        var unique = new HashSet<Vector3>(mesh.VertexCount);
-        var points = new List<JVector>(mesh.VertexCount);
+        UniqueScratch.Clear();
+        PointScratch.Clear();
         foreach (var v in mesh.VertexSpan)
         {
-            if (unique.Add(v))
+            if (UniqueScratch.Add(v))
             {
-                points.Add(JitterMath.ToJitter(Vector3.Transform(v, toBody)));
+                PointScratch.Add(JitterMath.ToJitter(Vector3.Transform(v, toBody)));
             }
         }
 
         problem = m.Convex ? null : "is not marked convex; its convex hull is simulated";
-        return new PointCloudShape(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
+        var points = CollectionsMarshal.AsSpan(PointScratch);
+        return forStaticGroup ? new HullShape(points) : new PointCloudShape(points);
     }
 
     private static RigidBodyShape? Unsupported(out string? problem)

@@ -15,7 +15,7 @@ public sealed class BadDataTests : IDisposable
         { "box without volume", "[Physics] BoxCollider on 'bad' has size <0, 0, 1> at scale <1, 1, 1>, no volume; it does not collide" },
         { "sphere without radius", "[Physics] SphereCollider on 'bad' has radius 0 at scale 1; it does not collide" },
         { "mesh collider without mesh", "[Physics] MeshCollider on 'bad' has no mesh; it does not collide" },
-        { "flat mesh", "[Physics] MeshCollider on 'bad' cannot be simulated (Point cloud must define a non-degenerate volume); it does not collide" },
+        { "flat mesh body", "[Physics] MeshCollider on 'bad' cannot be simulated (Point cloud must define a non-degenerate volume); it does not collide" },
         { "mesh trigger", "[Physics] MeshCollider on 'bad' is a trigger; only box and sphere triggers are supported, so it reports nothing" },
         { "body without mass", "[Physics] RigidBody on 'bad' has mass 0; a mass of 1 is used" },
         { "damping out of range", "[Physics] RigidBody on 'bad' has damping 2 outside [0, 1]; it is clamped" },
@@ -47,10 +47,12 @@ public sealed class BadDataTests : IDisposable
             case "mesh collider without mesh":
                 bad.AddComponent<MeshCollider>();
                 break;
-            case "flat mesh":
+            case "flat mesh body":
+                // A static flat hull blocks like a plate; a body needs volume for its mass.
                 var flat = new Mesh();
                 flat.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new Vector3(1, 1, 0)]);
                 bad.AddComponent<MeshCollider>().Mesh = flat;
+                bad.AddComponent<RigidBody>();
                 break;
             case "mesh trigger":
                 bad.AddComponent<MeshCollider>().IsTrigger = true;

@@ -21,6 +21,7 @@ public sealed class StaticColliderTests : IDisposable
         }
 
         var other = new SceneObject("other");
+        other.Transform.LocalPosition = new Vector3(0, 5, 0);
         PhysicsScene.Box("plate", Vector3.Zero, Vector3.One, other);
         PhysicsScene.Box("root-box", new Vector3(0, -5, 0), Vector3.One);
         engine.Step(PhysicsScene.Step);
@@ -33,6 +34,8 @@ public sealed class StaticColliderTests : IDisposable
         engine.Step(PhysicsScene.Step);
         engine.Step(PhysicsScene.Step);
         Assert.Equal(2, engine.Physics.JitterBodyCount);
+        Assert.Null(engine.Physics.RayCast(new Vector3(0, 5, -5), Vector3.UnitZ, 10));
+        Assert.NotNull(engine.Physics.RayCast(new Vector3(3, 0, -5), Vector3.UnitZ, 10));
     }
 
     [Theory]
@@ -73,5 +76,18 @@ public sealed class StaticColliderTests : IDisposable
 
         Assert.Equal(0.2f, ball.Transform.LocalPosition.Y, 0.02f);
         Assert.Equal(3f, ball.Transform.Position.X, 0.05f);
+    }
+
+    [Fact]
+    public void AFlatMeshWithoutABodyHoldsABallLikeAPlate()
+    {
+        var quad = new Mesh();
+        quad.SetVertices([new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(2, 0, 2), new Vector3(-2, 0, 2)]);
+        new SceneObject("plate").AddComponent<MeshCollider>().Mesh = quad;
+        var ball = PhysicsScene.Ball("ball", new Vector3(0.5f, 1, 0), radius: 0.2f);
+
+        engine.Advance(1.5f, PhysicsScene.Step);
+
+        Assert.Equal(0.2f, ball.Transform.Position.Y, 0.02f);
     }
 }
