@@ -18,7 +18,17 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
+    /// <summary>
+    /// Raised after the error line of every caught exception, with the context and the exception's
+    /// message, and its stack trace (possibly empty); for mirrors that show exceptions only.
+    /// </summary>
+    public static event Action<string, string>? ExceptionLogged;
+
+    public static void Exception(Exception e, string context)
+    {
+        Write(LogLevel.Error, $"{context}: {e}");
+        ExceptionLogged?.Invoke($"{context}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
+    }
 
     public static void Write(LogLevel level, string message)
     {
