@@ -1,1 +1,3 @@
-Console.WriteLine("Orbitra");
+using Tamsel.Platform.Raylib;
+
+return DesktopHost.Run(args, "Demo");

@@ -31,6 +31,12 @@ public sealed class PlatformServices
 
     public IClock Clock { get; set; } = SystemClock.Instance;
 
+    /// <summary>Where audio sources make sound; silent unless the backend opened a device.</summary>
+    public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+
+    /// <summary>Opens store and web pages.</summary>
+    public ILinkOpener Links { get; set; } = new LinkOpener();
+
     /// <summary>A random integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); the minimum when the range is empty.</summary>
     public int RandomInt(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : Random.Next(minInclusive, maxExclusive);

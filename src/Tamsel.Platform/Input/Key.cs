@@ -22,4 +22,8 @@ public enum Key
     F12,
     G,
     R,
+
+    /// <summary>Gamepad shoulder buttons, read like keys.</summary>
+    LeftShoulder,
+    RightShoulder,
 }

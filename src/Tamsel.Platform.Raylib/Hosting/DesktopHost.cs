@@ -1,0 +1,42 @@
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>Entry point of the desktop game: checks the display, then runs the window until it closes.</summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 1;
+    public const int ExitBadOptions = 2;
+
+    /// <summary>
+    /// Runs the game: <paramref name="registerScenes"/> registers the game's scenes, then
+    /// <paramref name="firstScene"/> (or the one named by --scene) is loaded. Returns the exit code.
+    /// </summary>
+    public static int Run(string[] args, string firstScene, Action<Engine>? registerScenes = null)
+    {
+        if (!HostOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
+        {
+            Log.Error(error);
+            return ExitBadOptions;
+        }
+
+        // raylib takes the whole process down when it cannot open a display, so ask first.
+        if (!DisplayCheck.TryConnect(Environment.GetEnvironmentVariable("DISPLAY"), out var reason))
+        {
+            Log.Error(reason);
+            return ExitNoDisplay;
+        }
+
+        using var engine = new Engine();
+        DemoScene.Register(engine);
+        registerScenes?.Invoke(engine);
+        var scene = options.Scene ?? firstScene;
+        if (!engine.Scenes.IsRegistered(scene))
+        {
+            Log.Error($"Scene '{scene}' is not registered.");
+            return ExitBadOptions;
+        }
+
+        using var window = new DesktopWindow(engine, options);
+        return window.Run(scene);
+    }
+}

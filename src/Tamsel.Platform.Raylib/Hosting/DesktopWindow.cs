@@ -1,0 +1,190 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>
+/// The game's window and frame loop: poll window events and input, step the engine, draw the 3D
+/// scene and then the UI into the pillarboxed game view, present.
+/// </summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    public const string Title = "Orbitra";
+
+    /// <summary>Share of the monitor's height the window takes at start.</summary>
+    private const float MonitorHeightShare = 0.8f;
+    private const int ExitScreenshotFailed = 3;
+
+    private readonly Engine engine;
+    private readonly HostOptions options;
+    private readonly RaylibInput input = new();
+    private SceneRenderer? renderer;
+    private FontAtlas? font;
+    private RaylibAudioDevice? audio;
+    private PosixSignalRegistration? terminate;
+    private PosixSignalRegistration? interrupt;
+    private volatile bool quitSignalled;
+    private bool open;
+    private bool hadFocus;
+    private int appliedFrameRate = int.MinValue;
+
+    public DesktopWindow(Engine engine, HostOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+    }
+
+    public int Run(string scene)
+    {
+        Open();
+        var view = UpdateView();
+        engine.Scenes.Load(scene);
+        var exitCode = DesktopHost.ExitOk;
+        long frame = 0;
+        while (!WindowShouldClose() && !engine.QuitRequested && !quitSignalled)
+        {
+            frame++;
+            HandleWindowKeys();
+            UpdatePause();
+            ApplyTargetFrameRate();
+            view = UpdateView();
+            input.Poll(engine.Input, view);
+            engine.Step(GetFrameTime());
+            var finished = DrawFrame(view, frame, ref exitCode);
+            if (finished)
+            {
+                break;
+            }
+        }
+
+        // A window close is a pause followed by the scene's destruction, so saves run.
+        engine.Shutdown();
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        terminate?.Dispose();
+        interrupt?.Dispose();
+        if (!open)
+        {
+            return;
+        }
+
+        renderer?.Dispose();
+        font?.Dispose();
+        if (audio is not null)
+        {
+            engine.Services.Audio = new SilentAudioDevice();
+            audio.Dispose();
+        }
+
+        CloseWindow();
+        open = false;
+    }
+
+    private void Open()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, Title);
+        open = true;
+        if (options.WindowWidth is null)
+        {
+            var monitor = GetCurrentMonitor();
+            var height = (int)(GetMonitorHeight(monitor) * MonitorHeightShare);
+            var width = (int)MathF.Round(height * GameView.PortraitAspect);
+            if (height >= 64)
+            {
+                SetWindowSize(width, height);
+                SetWindowPosition((GetMonitorWidth(monitor) - width) / 2, (GetMonitorHeight(monitor) - height) / 2);
+            }
+        }
+
+        SetWindowMinSize(90, 160);
+
+        // Escape is the game's back key, not a way to close the window.
+        SetExitKey(KeyboardKey.Null);
+        renderer = new SceneRenderer();
+        font = FontAtlas.Load();
+        if (!options.NoAudio && RaylibAudioDevice.TryOpen() is { } device)
+        {
+            audio = device;
+            engine.Services.Audio = device;
+        }
+
+        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+        interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+    }
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        // Close through the normal path (pause, destroy, saves) instead of dying mid-frame.
+        context.Cancel = true;
+        quitSignalled = true;
+    }
+
+    private bool DrawFrame(GameView view, long frame, ref int exitCode)
+    {
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        renderer!.Draw(engine, view, GetRenderWidth(), GetRenderHeight());
+        var finished = false;
+        if (options.ScreenshotPath is { } path && frame >= options.ScreenshotFrame)
+        {
+            if (!Screenshot.Save(path))
+            {
+                exitCode = ExitScreenshotFailed;
+            }
+
+            finished = true;
+        }
+        else if (IsKeyPressed(KeyboardKey.F12))
+        {
+            Screenshot.Save(Path.Combine(DataFolder.Path, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            Screenshot.PresentKeepingOwnCaptureOnly();
+            return finished;
+        }
+
+        EndDrawing();
+        return finished;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless rather than exclusive: the monitor keeps its mode and the view is pillarboxed.
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    private GameView UpdateView()
+    {
+        var view = GameView.Fit(GetScreenWidth(), GetScreenHeight());
+        engine.Screen.Width = view.Width;
+        engine.Screen.Height = view.Height;
+        return view;
+    }
+
+    private void UpdatePause()
+    {
+        var focused = IsWindowFocused();
+        hadFocus |= focused;
+
+        // Without a window manager a window may never get focus; only a loss after having it counts.
+        var paused = IsWindowMinimized() || (hadFocus && !focused);
+        engine.SetAppPaused(paused);
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        var rate = Math.Max(engine.Time.TargetFrameRate, 0);
+        if (rate != appliedFrameRate)
+        {
+            SetTargetFPS(rate);
+            appliedFrameRate = rate;
+        }
+    }
+}

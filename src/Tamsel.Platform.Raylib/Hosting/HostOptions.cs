@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>
+/// Command-line and environment options of the desktop host, mostly for tests:
+/// <c>--screenshot PATH [--after-frames N]</c> (or ORBITRA_SCREENSHOT / ORBITRA_SCREENSHOT_FRAMES)
+/// saves one frame and quits, <c>--size WxH</c> fixes the window size, <c>--scene NAME</c> picks the
+/// first scene, <c>--no-audio</c> skips the sound device.
+/// </summary>
+public sealed class HostOptions
+{
+    public const string ScreenshotVariable = "ORBITRA_SCREENSHOT";
+    public const string ScreenshotFramesVariable = "ORBITRA_SCREENSHOT_FRAMES";
+    public const int DefaultScreenshotFrames = 5;
+
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The frame (counted from 1) whose image is saved before the host quits.</summary>
+    public int ScreenshotFrame { get; private set; } = DefaultScreenshotFrames;
+
+    public int? WindowWidth { get; private set; }
+
+    public int? WindowHeight { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public bool NoAudio { get; private set; }
+
+    /// <summary>Reads the options; false with a one-line reason when they make no sense.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out HostOptions options, out string error)
+    {
+        options = new HostOptions { ScreenshotPath = NonEmpty(environment(ScreenshotVariable)) };
+        error = string.Empty;
+        if (NonEmpty(environment(ScreenshotFramesVariable)) is { } envFrames && !TryFrames(envFrames, options, out error))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (arg)
+            {
+                case "--no-audio":
+                    options.NoAudio = true;
+                    continue;
+                case "--screenshot" or "--after-frames" or "--size" or "--scene" when value is null:
+                    error = $"Option {arg} needs a value.";
+                    return false;
+                case "--screenshot":
+                    options.ScreenshotPath = value;
+                    break;
+                case "--after-frames":
+                    if (!TryFrames(value!, options, out error))
+                    {
+                        return false;
+                    }
+
+                    break;
+                case "--size":
+                    if (!TryParseSize(value!, out var w, out var h))
+                    {
+                        error = $"Option --size needs WIDTHxHEIGHT in pixels (for example 540x960), not '{value}'.";
+                        return false;
+                    }
+
+                    options.WindowWidth = w;
+                    options.WindowHeight = h;
+                    break;
+                case "--scene":
+                    options.Scene = value;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return false;
+            }
+
+            i++;
+        }
+
+        return true;
+    }
+
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 16 and <= 16384 && height is >= 16 and <= 16384;
+    }
+
+    private static bool TryFrames(string text, HostOptions options, out string error)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+        {
+            error = $"The screenshot frame must be a whole number of at least 1, not '{text}'.";
+            return false;
+        }
+
+        options.ScreenshotFrame = frames;
+        error = string.Empty;
+        return true;
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>
+/// Draws the sky and every active mesh renderer through the main camera. The game's world is
+/// left-handed (z into the screen), GL's is right-handed: the view transform flips z, and the
+/// uploader reverses the winding so the game's clockwise front faces stay the visible ones.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int EvictEveryFrames = 60;
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private readonly MeshUploader uploader = new();
+    private readonly GpuMeshCache meshes;
+    private readonly ShadingPrograms programs = new();
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<MeshRenderer> singles = [];
+    private readonly List<DirectionalLight> lights = [];
+    private readonly Dictionary<MeshBatch, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticBatch> activeBatches = [];
+    private readonly List<MeshBatch> staleBatches = [];
+    private long frame;
+
+    public SceneRenderer() => meshes = new GpuMeshCache(uploader);
+
+    /// <summary>Draw calls issued in the last frame (merged batches count once per material).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Engine engine, GameView view, int renderWidth, int renderHeight)
+    {
+        frame++;
+        DrawCalls = 0;
+        var camera = Camera.Main(engine);
+        DrawSky(engine.Render.Sky, camera, view);
+        if (camera is not null)
+        {
+            Collect(engine);
+            Begin3D(camera, view, renderHeight);
+            SetLighting(engine, camera);
+
+            // Opaque first, then see-through materials over them.
+            DrawPass(opaque: true);
+            DrawPass(opaque: false);
+            End3D(renderWidth, renderHeight);
+        }
+
+        if (frame % EvictEveryFrames == 0)
+        {
+            meshes.Evict(frame);
+            EvictBatches();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in batches.Values)
+        {
+            b.Unload();
+        }
+
+        batches.Clear();
+        meshes.Dispose();
+        programs.Dispose();
+    }
+
+    private static void DrawSky(Material? sky, Camera? camera, GameView view)
+    {
+        if (sky is null)
+        {
+            DrawRectangle(view.X, view.Y, view.Width, view.Height, ShadingPrograms.ToRaylib(camera?.Background ?? Color.Black));
+            return;
+        }
+
+        var bottom = ShadingPrograms.ToRaylib(sky.Color);
+        var top = sky.Shading == ShadingModel.VerticalGradient ? ShadingPrograms.ToRaylib(sky.SecondColor) : bottom;
+        DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top, bottom);
+    }
+
+    private static unsafe void Begin3D(Camera camera, GameView view, int renderHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(view.X, renderHeight - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var halfHeight = camera.OrthographicSize;
+        var halfWidth = camera.HalfWidth(view.Width / (float)view.Height);
+        Rlgl.Ortho(-halfWidth, halfWidth, -halfHeight, halfHeight, camera.NearClip, camera.FarClip);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+
+        // System.Numerics' row-vector matrices have GL's column-major memory layout.
+        var modelView = camera.ViewMatrix * FlipZ;
+        Rlgl.MultMatrixf(&modelView.M11);
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D(int renderWidth, int renderHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+    }
+
+    private static bool CanMerge(Mesh mesh) => mesh.NormalSpan.Length == mesh.VertexCount;
+
+    private static bool IsOpaque(Material m) => m.Color.A >= 0.999f && (m.Shading != ShadingModel.VerticalGradient || m.SecondColor.A >= 0.999f);
+
+    private static Vector3 Rgb(Color c, float scale = 1f) => new(c.R * scale, c.G * scale, c.B * scale);
+
+    private void Collect(Engine engine)
+    {
+        renderers.Clear();
+        singles.Clear();
+        activeBatches.Clear();
+        engine.FindAll(renderers);
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || r.Mesh is not { VertexCount: > 0 } mesh || r.Material is null)
+            {
+                continue;
+            }
+
+            if (r.IsStatic && CanMerge(mesh) && r.SceneObject.GetComponentInParent<MeshBatch>() is { } owner && owner.IsActiveAndEnabled)
+            {
+                BatchOf(owner).Members.Add(r);
+            }
+            else
+            {
+                singles.Add(r);
+            }
+        }
+
+        foreach (var b in activeBatches)
+        {
+            b.Refresh(uploader);
+        }
+    }
+
+    private StaticBatch BatchOf(MeshBatch owner)
+    {
+        if (!batches.TryGetValue(owner, out var batch))
+        {
+            batch = new StaticBatch(owner);
+            batches.Add(owner, batch);
+        }
+
+        if (batch.Frame != frame)
+        {
+            batch.Frame = frame;
+            batch.Members.Clear();
+            activeBatches.Add(batch);
+        }
+
+        return batch;
+    }
+
+    private void SetLighting(Engine engine, Camera camera)
+    {
+        lights.Clear();
+        engine.FindAll(lights);
+        var direction = Vector3.UnitZ;
+        var color = Vector3.Zero;
+        foreach (var light in lights)
+        {
+            if (light.Enabled)
+            {
+                direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, light.Transform.Rotation));
+                color = Rgb(light.Color, light.Intensity);
+                break;
+            }
+        }
+
+        var view = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation));
+        programs.SetFrame(direction, color, Rgb(engine.Render.Ambient), view);
+    }
+
+    private void DrawPass(bool opaque)
+    {
+        foreach (var r in singles)
+        {
+            var material = r.Material!;
+            if (IsOpaque(material) == opaque)
+            {
+                DrawParts(meshes.Get(r.Mesh!, frame), material, r.Transform.WorldMatrix);
+            }
+        }
+
+        foreach (var b in activeBatches)
+        {
+            var world = b.Owner.Transform.WorldMatrix;
+            for (var i = 0; i < b.MaterialCount; i++)
+            {
+                var material = b.GetMaterial(i);
+                if (IsOpaque(material) == opaque)
+                {
+                    DrawParts(b.GetMesh(i), material, world);
+                }
+            }
+        }
+    }
+
+    private void DrawParts(GpuMesh gpu, Material material, Matrix4x4 world)
+    {
+        var rl = programs.Prepare(material, gpu);
+
+        // raylib reads matrices in the transposed (column-vector) order.
+        var transform = Matrix4x4.Transpose(world);
+        foreach (var part in gpu.Parts)
+        {
+            DrawMesh(part, rl, transform);
+            DrawCalls++;
+        }
+    }
+
+    private void EvictBatches()
+    {
+        foreach (var (owner, batch) in batches)
+        {
+            if (frame - batch.Frame > GpuMeshCache.EvictAfterFrames || owner.IsDestroyed)
+            {
+                staleBatches.Add(owner);
+            }
+        }
+
+        foreach (var owner in staleBatches)
+        {
+            batches[owner].Unload();
+            batches.Remove(owner);
+        }
+
+        staleBatches.Clear();
+    }
+}

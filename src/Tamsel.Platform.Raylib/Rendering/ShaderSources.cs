@@ -1,0 +1,94 @@
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>
+/// GLSL 330 sources. Positions, normals and light directions stay in the game's world frame (the
+/// model matrix is the game's world matrix), so lighting needs no handedness change; only the view
+/// transform flips z.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Directional light plus ambient; with GLOSSY a soft highlight on top.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse);
+        #ifdef GLOSSY
+            vec3 halfway = normalize(-lightDirection - viewDirection);
+            float highlight = pow(max(dot(n, halfway), 0.0), 24.0);
+            float rim = pow(1.0 - max(dot(n, -viewDirection), 0.0), 3.0);
+            color += lightColor * (0.55 * highlight) + colDiffuse.rgb * (0.25 * rim);
+        #endif
+            finalColor = vec4(min(color, vec3(1.0)), colDiffuse.a);
+        }
+        """;
+
+    public const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
+
+    /// <summary>Bottom colour to top colour over the mesh's own y range.</summary>
+    public const string GradientVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec2 heightRange;
+        out float fragT;
+        void main()
+        {
+            fragT = clamp((vertexPosition.y - heightRange.x) / max(heightRange.y - heightRange.x, 1e-6), 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string GradientFragment = """
+        #version 330
+        in float fragT;
+        uniform vec4 colDiffuse;
+        uniform vec4 secondColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = mix(colDiffuse, secondColor, fragT);
+        }
+        """;
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>One raylib material (with its own shader) per shading model, and their per-frame uniforms.</summary>
+internal sealed unsafe class ShadingPrograms : IDisposable
+{
+    private readonly Raylib_cs.Material[] materials = new Raylib_cs.Material[4];
+    private readonly int[] lightDirectionLoc = new int[4];
+    private readonly int[] lightColorLoc = new int[4];
+    private readonly int[] ambientLoc = new int[4];
+    private readonly int[] viewDirectionLoc = new int[4];
+    private readonly int secondColorLoc;
+    private readonly int heightRangeLoc;
+
+    public ShadingPrograms()
+    {
+        Load(ShadingModel.Lit, ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Load(ShadingModel.Glossy, ShaderSources.LitVertex, ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define GLOSSY\n", StringComparison.Ordinal));
+        Load(ShadingModel.Unlit, ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
+        Load(ShadingModel.VerticalGradient, ShaderSources.GradientVertex, ShaderSources.GradientFragment);
+        var gradient = materials[(int)ShadingModel.VerticalGradient].Shader;
+        secondColorLoc = GetShaderLocation(gradient, "secondColor");
+        heightRangeLoc = GetShaderLocation(gradient, "heightRange");
+    }
+
+    /// <summary>Light travelling along <paramref name="lightDirection"/> (unit, world frame) and the camera's forward direction.</summary>
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewDirection)
+    {
+        for (var i = 0; i < materials.Length; i++)
+        {
+            var shader = materials[i].Shader;
+            SetVector(shader, lightDirectionLoc[i], lightDirection);
+            SetVector(shader, lightColorLoc[i], lightColor);
+            SetVector(shader, ambientLoc[i], ambient);
+            SetVector(shader, viewDirectionLoc[i], viewDirection);
+        }
+    }
+
+    /// <summary>The raylib material for <paramref name="material"/>, coloured and ready to draw <paramref name="mesh"/>.</summary>
+    public Raylib_cs.Material Prepare(Material material, GpuMesh mesh)
+    {
+        var index = (int)material.Shading;
+        if ((uint)index >= (uint)materials.Length)
+        {
+            index = (int)ShadingModel.Lit;
+        }
+
+        var m = materials[index];
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        if (index == (int)ShadingModel.VerticalGradient)
+        {
+            var second = material.SecondColor;
+            SetShaderValue(m.Shader, secondColorLoc, new Vector4(second.R, second.G, second.B, second.A), ShaderUniformDataType.Vec4);
+            SetShaderValue(m.Shader, heightRangeLoc, new Vector2(mesh.MinY, mesh.MaxY), ShaderUniformDataType.Vec2);
+        }
+
+        return m;
+    }
+
+    public static Raylib_cs.Color ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        for (var i = 0; i < materials.Length; i++)
+        {
+            if (materials[i].Maps != null)
+            {
+                UnloadMaterial(materials[i]);
+                materials[i] = default;
+            }
+        }
+    }
+
+    private static void SetVector(Shader shader, int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private void Load(ShadingModel model, string vertex, string fragment)
+    {
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        if (!IsShaderValid(shader))
+        {
+            Log.Error($"[Renderer] The {model} shader did not compile; using raylib's default shader.");
+        }
+
+        var material = LoadMaterialDefault();
+        material.Shader = shader;
+        var i = (int)model;
+        materials[i] = material;
+        lightDirectionLoc[i] = GetShaderLocation(shader, "lightDirection");
+        lightColorLoc[i] = GetShaderLocation(shader, "lightColor");
+        ambientLoc[i] = GetShaderLocation(shader, "ambient");
+        viewDirectionLoc[i] = GetShaderLocation(shader, "viewDirection");
+    }
+}

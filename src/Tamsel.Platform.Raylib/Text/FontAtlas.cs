@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>
+/// The game's TTF font rasterised once at a large size with mipmaps, then scaled down with
+/// filtering: text stays sharp at any window size. Measuring and drawing walk the text without
+/// allocating.
+/// </summary>
+internal sealed class FontAtlas : IDisposable
+{
+    /// <summary>Pixel size of the rasterised glyphs; text drawn smaller is filtered down.</summary>
+    public const int AtlasSize = 96;
+
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    public const string DefaultFontPath = "content/fonts/DejaVuSans.ttf";
+
+    private readonly Font font;
+    private readonly bool owned;
+
+    private FontAtlas(Font font, bool owned)
+    {
+        this.font = font;
+        this.owned = owned;
+    }
+
+    /// <summary>False when the TTF could not be loaded and raylib's small built-in font stands in.</summary>
+    public bool IsTrueType => owned;
+
+    /// <summary>Loads <paramref name="path"/> (relative paths from the executable's folder).</summary>
+    public static FontAtlas Load(string path = DefaultFontPath)
+    {
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, path);
+        if (File.Exists(full))
+        {
+            var font = LoadFontEx(full, AtlasSize, Codepoints(), 0);
+            if (IsFontValid(font) && font.BaseSize == AtlasSize && font.Texture.Id != 0)
+            {
+                GenTextureMipmaps(ref font.Texture);
+                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new FontAtlas(font, owned: true);
+            }
+
+            Log.Error($"[Text] The font '{full}' could not be read; using the built-in pixel font.");
+        }
+        else
+        {
+            Log.Error($"[Text] The font '{full}' is missing; using the built-in pixel font.");
+        }
+
+        return new FontAtlas(GetFontDefault(), owned: false);
+    }
+
+    public float LineHeight(float size) => size * LineSpacing;
+
+    /// <summary>Width of one line of text (no line breaks) at <paramref name="size"/> pixels.</summary>
+    public float MeasureLine(ReadOnlySpan<char> text, float size)
+    {
+        var scale = size / font.BaseSize;
+        var width = 0f;
+        var rest = text;
+        while (NextRune(ref rest, out var rune))
+        {
+            width += Advance(rune.Value) * scale;
+        }
+
+        return width;
+    }
+
+    /// <summary>Size of a block of lines separated by '\n': widest line by lines times line height.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        var widest = 0f;
+        var lines = 1;
+        var rest = text;
+        while (true)
+        {
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            widest = Math.Max(widest, MeasureLine(line, size));
+            if (end < 0)
+            {
+                break;
+            }
+
+            lines++;
+            rest = rest[(end + 1)..];
+        }
+
+        return new Vector2(widest, lines * LineHeight(size));
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color tint)
+    {
+        var scale = size / font.BaseSize;
+
+        // Centre the glyphs in the taller line box.
+        var position = topLeft + new Vector2(0, (LineHeight(size) - size) * 0.5f);
+        var rest = text;
+        while (NextRune(ref rest, out var rune))
+        {
+            var cp = rune.Value;
+            if (cp != ' ')
+            {
+                DrawTextCodepoint(font, cp, position, size, tint);
+            }
+
+            position.X += Advance(cp) * scale;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            UnloadFont(font);
+        }
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        // Punctuation and symbols a game's labels use.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715]);
+        return [.. list];
+    }
+
+    private static bool NextRune(ref ReadOnlySpan<char> text, out Rune rune)
+    {
+        if (text.IsEmpty)
+        {
+            rune = default;
+            return false;
+        }
+
+        if (Rune.DecodeFromUtf16(text, out rune, out var used) != System.Buffers.OperationStatus.Done)
+        {
+            rune = Rune.ReplacementChar;
+        }
+
+        text = text[Math.Max(used, 1)..];
+        return true;
+    }
+
+    private unsafe float Advance(int codepoint)
+    {
+        var index = GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : font.Recs[index].Width;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Tamsel.Platform.Raylib.Tests;
+
+[Collection(DisplayCollection.Name)]
+public sealed class DemoScreenshotTests(DisplayFixture display)
+{
+    private const float Tolerance = 10f;
+
+    [DisplayFact]
+    public void PortraitFrameShowsSkyLitWallBatchAndBall()
+    {
+        var image = Capture(540, 960);
+        var view = GameView.Fit(540, 960);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        AssertNotBlank(image);
+
+        // Sky: bottom colour at the bottom, top colour at the top.
+        Pixels.Near(Pixels.Rgb(DemoScene.SkyTop), Pixels.At(image, (4, 1)), Tolerance, "sky top");
+        Pixels.Near(Pixels.Rgb(DemoScene.SkyBottom), Pixels.At(image, (4, 958)), Tolerance, "sky bottom");
+
+        AssertWall(image, view);
+        AssertBatch(image, view);
+        AssertBall(image, view);
+    }
+
+    [DisplayFact]
+    public void WideWindowIsPillarboxedToPortrait()
+    {
+        var image = Capture(960, 540);
+        var view = GameView.Fit(960, 540);
+        Assert.Equal(new GameView(328, 0, 304, 540), view);
+
+        var black = Vector3.Zero;
+        Pixels.Near(black, Pixels.At(image, (view.X - 20, 270)), 1, "left bar");
+        Pixels.Near(black, Pixels.At(image, (view.X + view.Width + 20, 270)), 1, "right bar");
+        Pixels.Near(Pixels.Rgb(DemoScene.SkyTop), Pixels.At(image, (view.X + 4, 1)), Tolerance, "sky inside the view");
+        AssertWall(image, view);
+        AssertBall(image, view);
+    }
+
+    private static void AssertNotBlank(PngImage image)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 7)
+        {
+            for (var x = 0; x < image.Width; x += 7)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r, g, b));
+            }
+        }
+
+        Assert.True(colours.Count > 50, $"The frame has only {colours.Count} colours.");
+    }
+
+    /// <summary>The wall's front and top faces show where the camera puts them, lit as outward faces; its mirror image is sky.</summary>
+    private static void AssertWall(PngImage image, GameView view)
+    {
+        var wall = SceneObject.CreateTemplate("wall");
+        wall.Transform.LocalPosition = DemoScene.WallPosition;
+        wall.Transform.LocalEulerAngles = DemoScene.WallEuler;
+        var world = wall.Transform.WorldMatrix;
+        var rotation = wall.Transform.Rotation;
+
+        var front = Vector3.Transform(new Vector3(0, 0, DemoScene.WallFront[0].Z), world);
+        var frontPixel = Pixels.Project(front, view);
+        var frontColour = Pixels.Lit(DemoScene.WallColor, Vector3.Transform(-Vector3.UnitZ, rotation));
+        Pixels.Near(frontColour, Pixels.At(image, frontPixel), Tolerance, $"wall front at {frontPixel}");
+
+        var top = Vector3.Transform(new Vector3(0, DemoScene.WallFront[0].Y, 0), world);
+        var topColour = Pixels.Lit(DemoScene.WallColor, Vector3.Transform(Vector3.UnitY, rotation));
+        Pixels.Near(topColour, Pixels.At(image, Pixels.Project(top, view)), Tolerance, "wall top");
+
+        var mirrored = Pixels.Project(front with { X = -front.X }, view);
+        Pixels.Far(frontColour, Pixels.At(image, mirrored), 40, $"mirror image of the wall at {mirrored}");
+    }
+
+    /// <summary>The batch is turned +90° about z, so its pieces on local ±x stand above and below its centre.</summary>
+    private static void AssertBatch(PngImage image, GameView view)
+    {
+        var colour = Pixels.Lit(DemoScene.BatchColor, -Vector3.UnitZ);
+        foreach (var piece in DemoScene.BatchPieces)
+        {
+            var turned = DemoScene.BatchPosition + new Vector3(-piece.Y, piece.X, 0);
+            Pixels.Near(colour, Pixels.At(image, Pixels.Project(turned, view)), Tolerance, $"batched piece at {turned}");
+            var unturned = DemoScene.BatchPosition + piece;
+            Pixels.Far(colour, Pixels.At(image, Pixels.Project(unturned, view)), 40, $"unturned place {unturned}");
+        }
+    }
+
+    private static void AssertBall(PngImage image, GameView view)
+    {
+        var c = Pixels.At(image, Pixels.Project(DemoScene.BallPosition, view));
+        Assert.True(c.X > 2 * c.Y && c.X > 2 * c.Z, $"The ball's centre should be red, found {c}.");
+    }
+
+    private PngImage Capture(int width, int height)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"orbitra-demo-{width}x{height}-{Environment.ProcessId}.png");
+        File.Delete(path);
+        var (exit, game) = GameProcess.Run(display.Require(), "--size", $"{width}x{height}", "--screenshot", path, "--after-frames", "4", "--no-audio");
+        using (game)
+        {
+            Assert.True(exit == 0, $"Exit code {exit}.\n{game.Transcript}");
+        }
+
+        Assert.True(File.Exists(path), "No screenshot was written.");
+        return PngImage.Load(path);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Tamsel.Platform.Raylib.Tests;
+
+public sealed class HostLogicTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 540)] // exactly 9:16
+    [InlineData(960, 540, 328, 304)] // landscape: pillarboxed
+    [InlineData(1000, 1000, 219, 562)]
+    [InlineData(400, 1000, 0, 400)] // narrower than 9:16: used whole
+    public void GameViewIsPillarboxedOnlyWhenWiderThanPortrait(int w, int h, int x, int width)
+    {
+        var view = GameView.Fit(w, h);
+        Assert.Equal(new GameView(x, 0, width, h), view);
+    }
+
+    [Fact]
+    public void GameViewPositionsAreFromTheBottomLeftWithYUp()
+    {
+        var view = GameView.Fit(960, 540);
+        Assert.Equal(new Vector2(0, 540), view.ToGame(new Vector2(328, 0)));
+        Assert.Equal(new Vector2(10, 0), view.ToGame(new Vector2(338, 540)));
+        var p = new Vector2(123, 45);
+        Assert.Equal(p, view.ToGame(view.ToWindow(p)));
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, null, null, 5)]
+    [InlineData(new[] { "--size", "540x960", "--screenshot", "/tmp/a.png", "--after-frames", "3" }, 540, 960, "/tmp/a.png", 3)]
+    [InlineData(new[] { "--no-audio", "--scene", "Demo", "--size", "1080X1920" }, 1080, 1920, null, 5)]
+    public void OptionsAreRead(string[] args, int? width, int? height, string? screenshot, int frame)
+    {
+        Assert.True(HostOptions.TryParse(args, _ => null, out var options, out var error), error);
+        Assert.Equal((width, height, screenshot, frame), (options.WindowWidth, options.WindowHeight, options.ScreenshotPath, options.ScreenshotFrame));
+    }
+
+    [Theory]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "0x960")]
+    [InlineData("--size", "-5x10")]
+    [InlineData("--after-frames", "0")]
+    [InlineData("--screenshot", null)]
+    [InlineData("--bogus", null)]
+    public void BadOptionsAreRefusedWithAReason(string option, string? value)
+    {
+        string[] args = value is null ? [option] : [option, value];
+        Assert.False(HostOptions.TryParse(args, _ => null, out _, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void ScreenshotCanComeFromTheEnvironment()
+    {
+        var env = new Dictionary<string, string> { [HostOptions.ScreenshotVariable] = "/tmp/x.png", [HostOptions.ScreenshotFramesVariable] = "7" };
+        Assert.True(HostOptions.TryParse([], k => env.GetValueOrDefault(k), out var options, out _));
+        Assert.Equal(("/tmp/x.png", 7), (options.ScreenshotPath, options.ScreenshotFrame));
+    }
+
+    [Theory]
+    [InlineData(":0", "", 0)]
+    [InlineData(":12.1", "", 12)]
+    [InlineData("unix:3", "unix", 3)]
+    [InlineData("localhost:10.0", "localhost", 10)]
+    public void DisplayNamesAreSplit(string display, string host, int number)
+    {
+        Assert.True(DisplayCheck.TryParse(display, out var h, out var n));
+        Assert.Equal((host, number), (h, n));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("wayland-0")]
+    [InlineData(":x")]
+    public void NonDisplayNamesAreRefused(string display) => Assert.False(DisplayCheck.TryParse(display, out _, out _));
+}

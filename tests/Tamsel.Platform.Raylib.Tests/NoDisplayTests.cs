@@ -1,0 +1,33 @@
+namespace Tamsel.Platform.Raylib.Tests;
+
+/// <summary>Without a working display the game explains and exits instead of letting raylib crash it.</summary>
+public sealed class NoDisplayTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")]
+    [InlineData("not-a-display")]
+    public void ExitsWithOneClearErrorLine(string? display)
+    {
+        var (exit, game) = GameProcess.Run(display, "--no-audio");
+        using (game)
+        {
+            Assert.Equal(DesktopHost.ExitNoDisplay, exit);
+            var errors = game.StandardError.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+            Assert.Single(errors);
+            Assert.Contains("No display", errors[0], StringComparison.Ordinal);
+            Assert.DoesNotContain(game.StandardError, l => l.Contains("GLFW", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void BadOptionsExitBeforeTouchingTheDisplay()
+    {
+        var (exit, game) = GameProcess.Run(null, "--size", "wide");
+        using (game)
+        {
+            Assert.Equal(DesktopHost.ExitBadOptions, exit);
+            Assert.Contains(game.StandardError, l => l.Contains("--size", StringComparison.Ordinal));
+        }
+    }
+}

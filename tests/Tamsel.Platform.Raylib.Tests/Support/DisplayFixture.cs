@@ -1,0 +1,117 @@
+using System.Diagnostics;
+
+namespace Tamsel.Platform.Raylib.Tests;
+
+/// <summary>The X display of the window tests: DISPLAY when it answers, else an Xvfb of our own.</summary>
+public sealed class DisplayFixture : IDisposable
+{
+    private const int FirstDisplay = 90;
+    private const int LastDisplay = 160;
+    private static readonly TimeSpan StartWait = TimeSpan.FromSeconds(15);
+    private readonly Process? xvfb;
+
+    public DisplayFixture()
+    {
+        if (XServer.ExistingDisplay is { } existing)
+        {
+            Display = existing;
+            return;
+        }
+
+        if (XServer.Xvfb is not { } program)
+        {
+            Problem = $"No X display and no Xvfb: {XServer.InstallHint}";
+            return;
+        }
+
+        for (var n = FirstDisplay; n <= LastDisplay && xvfb is null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { $":{n}", "-screen", "0", "1080x1920x24", "-noreset", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            var process = Process.Start(start)!;
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            if (WaitForServer($":{n}", process))
+            {
+                xvfb = process;
+                Display = $":{n}";
+            }
+            else
+            {
+                Stop(process);
+            }
+        }
+
+        if (xvfb is null)
+        {
+            Problem = "Xvfb did not start on any free display number.";
+        }
+    }
+
+    /// <summary>The display to use, or null with <see cref="Problem"/> saying why.</summary>
+    public string? Display { get; }
+
+    public string? Problem { get; }
+
+    /// <summary>The display, failing the test with the reason when there is none.</summary>
+    public string Require()
+    {
+        Assert.True(Display is not null, Problem);
+        return Display!;
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is not null)
+        {
+            Stop(xvfb);
+        }
+    }
+
+    private static bool WaitForServer(string display, Process process)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < StartWait)
+        {
+            if (process.HasExited)
+            {
+                return false;
+            }
+
+            if (DisplayCheck.TryConnect(display, out _))
+            {
+                return true;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    private static void Stop(Process process)
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit(5000);
+        }
+
+        process.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
+{
+    public const string Name = "display";
+}

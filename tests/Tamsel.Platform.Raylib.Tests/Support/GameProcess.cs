@@ -1,0 +1,139 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Tamsel.Platform.Raylib.Tests;
+
+/// <summary>The built game (Orbitra) as a child process, with its output lines collected.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    /// <summary>A safety net for a hung child, not a measure of speed.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process process;
+    private readonly BlockingCollection<string> lines = [];
+    private readonly ConcurrentQueue<string> stdout = new();
+    private readonly ConcurrentQueue<string> stderr = new();
+
+    private GameProcess(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => Collect(e.Data, stdout);
+        process.ErrorDataReceived += (_, e) => Collect(e.Data, stderr);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int Id => process.Id;
+
+    public IReadOnlyCollection<string> StandardOutput => stdout;
+
+    public IReadOnlyCollection<string> StandardError => stderr;
+
+    public string Transcript => $"stdout:\n{string.Join('\n', stdout)}\nstderr:\n{string.Join('\n', stderr)}";
+
+    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY.</summary>
+    public static GameProcess Start(string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var folder = AppContext.BaseDirectory;
+        var apphost = Path.Combine(folder, "Orbitra");
+        var start = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "Orbitra.dll") } };
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.WorkingDirectory = folder;
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove(HostOptions.ScreenshotVariable);
+        start.Environment.Remove(HostOptions.ScreenshotFramesVariable);
+        start.Environment["ORBITRA_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "orbitra-raylib-tests");
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
+        }
+
+        return new GameProcess(Process.Start(start)!);
+    }
+
+    /// <summary>Runs the game to its end and returns its exit code.</summary>
+    public static (int ExitCode, GameProcess Game) Run(string? display, params string[] args)
+    {
+        var game = Start(display, args);
+        return (game.WaitForExit(), game);
+    }
+
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not exit.\n{Transcript}");
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>The next standard-output line containing <paramref name="text"/>.</summary>
+    public string WaitForLine(string text)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+            {
+                if (line.Contains(text, StringComparison.Ordinal))
+                {
+                    return line;
+                }
+            }
+            else if (process.HasExited && lines.Count == 0)
+            {
+                break;
+            }
+        }
+
+        Assert.Fail($"The game never printed '{text}'.\n{Transcript}");
+        return string.Empty;
+    }
+
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { $"-{name}", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+        lines.Dispose();
+    }
+
+    private void Collect(string? line, ConcurrentQueue<string> into)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        into.Enqueue(line);
+        if (ReferenceEquals(into, stdout) && !lines.IsAddingCompleted)
+        {
+            lines.Add(line);
+        }
+    }
+}
