@@ -107,7 +107,7 @@ internal sealed class DesktopWindow : IDisposable
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         renderer = new SceneRenderer();
-        font = FontAtlas.Load();
+        font = FontAtlas.Load(engine.Services.Content.Resolve(FontAtlas.FontFile));
         if (!options.NoAudio && RaylibAudioDevice.TryOpen() is { } device)
         {
             audio = device;
@@ -142,7 +142,7 @@ internal sealed class DesktopWindow : IDisposable
         }
         else if (IsKeyPressed(KeyboardKey.F12))
         {
-            Screenshot.Save(Path.Combine(DataFolder.Path, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            Screenshot.Save(Path.Combine(engine.Services.Storage.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Screenshot.PresentKeepingOwnCaptureOnly();
             return finished;
         }

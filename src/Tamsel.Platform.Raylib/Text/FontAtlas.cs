@@ -18,7 +18,8 @@ internal sealed class FontAtlas : IDisposable
     /// <summary>Line advance as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
-    public const string DefaultFontPath = "content/fonts/DejaVuSans.ttf";
+    /// <summary>The bundled font, relative to the content folder.</summary>
+    public const string FontFile = "fonts/DejaVuSans.ttf";
 
     private readonly Font font;
     private readonly bool owned;
@@ -32,11 +33,10 @@ internal sealed class FontAtlas : IDisposable
     /// <summary>False when the TTF could not be loaded and raylib's small built-in font stands in.</summary>
     public bool IsTrueType => owned;
 
-    /// <summary>Loads <paramref name="path"/> (relative paths from the executable's folder).</summary>
-    public static FontAtlas Load(string path = DefaultFontPath)
+    /// <summary>Loads the TTF at <paramref name="full"/>; a missing or unreadable file gives the built-in font and one error line.</summary>
+    public static FontAtlas Load(string? full)
     {
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, path);
-        if (File.Exists(full))
+        if (full is not null && File.Exists(full))
         {
             var font = LoadFontEx(full, AtlasSize, Codepoints(), 0);
             if (IsFontValid(font) && font.BaseSize == AtlasSize && font.Texture.Id != 0)
