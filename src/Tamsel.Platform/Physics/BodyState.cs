@@ -37,4 +37,7 @@ internal sealed class BodyState(RigidBody component)
     public bool Reported { get; set; }
 
     public bool Dead { get; set; }
+
+    /// <summary>Queued for the next step's structure pass.</summary>
+    public bool Pending { get; set; }
 }

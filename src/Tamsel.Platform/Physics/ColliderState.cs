@@ -46,6 +46,9 @@ internal sealed class ColliderState(Collider collider)
 
     public bool Dead { get; set; }
 
+    /// <summary>Queued for the next step's structure pass.</summary>
+    public bool Pending { get; set; }
+
     /// <summary>For trigger volumes: colliders inside at the last step, with the step they were last seen.</summary>
     public List<ColliderState> Inside { get; } = [];
 

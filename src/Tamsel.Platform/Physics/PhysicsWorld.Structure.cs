@@ -13,38 +13,119 @@ public sealed partial class PhysicsWorld
     private readonly List<StaticGroup> groups = [];
     private readonly Dictionary<Transform, StaticGroup> groupsByParent = [];
     private readonly List<RigidBodyShape> addedShapes = [];
+    private readonly List<ColliderState> pendingColliders = [];
+    private readonly List<BodyState> pendingBodies = [];
     private StaticGroup? rootGroup;
+    private bool anyDead;
 
+    private void MarkPending(ColliderState cs)
+    {
+        if (!cs.Pending)
+        {
+            cs.Pending = true;
+            pendingColliders.Add(cs);
+        }
+    }
+
+    private void MarkPending(BodyState b)
+    {
+        if (!b.Pending)
+        {
+            b.Pending = true;
+            pendingBodies.Add(b);
+        }
+    }
+
+    /// <summary>The colliders on an object decide again whether they belong to a body or to a static group.</summary>
+    private void MarkCollidersPending(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Handle: ColliderState cs })
+            {
+                MarkPending(cs);
+            }
+        }
+    }
+
+    private void MarkTreePending(SceneObject root)
+    {
+        if (disposed || (colliders.Count == 0 && bodies.Count == 0))
+        {
+            return;
+        }
+
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider { Handle: ColliderState cs }:
+                    MarkPending(cs);
+                    break;
+                case RigidBody { Handle: BodyState b }:
+                    MarkPending(b);
+                    break;
+            }
+        }
+
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            MarkTreePending(t.GetChild(i).SceneObject);
+        }
+    }
+
+    /// <summary>Decides again for what changed since the last step: roles of colliders, then the bodies they belong to.</summary>
     private void SyncStructure()
     {
-        structureDirty = false;
-        for (var i = 0; i < colliders.Count; i++)
+        if (anyDead)
         {
-            if (colliders[i].Dead)
+            anyDead = false;
+            for (var i = 0; i < pendingColliders.Count; i++)
             {
-                Leave(colliders[i]);
+                if (pendingColliders[i].Dead)
+                {
+                    Leave(pendingColliders[i]);
+                }
+            }
+
+            for (var i = 0; i < pendingBodies.Count; i++)
+            {
+                if (pendingBodies[i].Dead)
+                {
+                    RemoveBody(pendingBodies[i]);
+                }
+            }
+
+            colliders.RemoveAll(static c => c.Dead);
+            bodies.RemoveAll(static b => b.Dead);
+        }
+
+        // Index loops: resolving a role marks the bodies it joins or leaves.
+        for (var i = 0; i < pendingColliders.Count; i++)
+        {
+            var cs = pendingColliders[i];
+            cs.Pending = false;
+            if (!cs.Dead)
+            {
+                ResolveRole(cs);
             }
         }
 
-        colliders.RemoveAll(static c => c.Dead);
-        for (var i = 0; i < bodies.Count; i++)
+        pendingColliders.Clear();
+        for (var i = 0; i < pendingBodies.Count; i++)
         {
-            if (bodies[i].Dead)
+            var b = pendingBodies[i];
+            b.Pending = false;
+            if (!b.Dead)
             {
-                RemoveBody(bodies[i]);
+                ApplyBody(b);
             }
         }
 
-        bodies.RemoveAll(static b => b.Dead);
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            ResolveRole(colliders[i]);
-        }
-
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            ApplyBody(bodies[i]);
-        }
+        pendingBodies.Clear();
     }
 
     private void ResolveRole(ColliderState cs)
@@ -101,6 +182,7 @@ public sealed partial class PhysicsWorld
             case ColliderRole.Body:
                 body!.Colliders.Add(cs);
                 body.Dirty = true;
+                MarkPending(body);
                 break;
             case ColliderRole.Trigger:
                 triggers.Add(cs);
@@ -108,7 +190,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void MarkOwnerDirty(ColliderState cs)
+    private void MarkOwnerDirty(ColliderState cs)
     {
         if (cs.Group is { } g)
         {
@@ -118,6 +200,7 @@ public sealed partial class PhysicsWorld
         if (cs.Body is { } b)
         {
             b.Dirty = true;
+            MarkPending(b);
         }
     }
 
@@ -138,6 +221,7 @@ public sealed partial class PhysicsWorld
             case ColliderRole.Body when cs.Body is { } b:
                 b.Colliders.Remove(cs);
                 b.Dirty = true;
+                MarkPending(b);
                 break;
             case ColliderRole.Trigger:
                 triggers.Remove(cs);
@@ -193,7 +277,7 @@ public sealed partial class PhysicsWorld
                 cs.CheckedVersion = t.Version;
                 if (t.Parent != group.Parent)
                 {
-                    structureDirty = true;
+                    MarkPending(cs);
                 }
                 else if (!SamePlacement(cs, t))
                 {

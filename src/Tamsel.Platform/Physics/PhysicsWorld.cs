@@ -14,7 +14,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Engine engine;
     private readonly World world;
     private Vector3 gravity;
-    private bool structureDirty;
     private bool disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -56,13 +55,14 @@ public sealed partial class PhysicsWorld : IDisposable
                 var cs = new ColliderState(c);
                 c.Handle = cs;
                 colliders.Add(cs);
-                structureDirty = true;
+                MarkPending(cs);
                 break;
             case RigidBody b:
                 var bs = new BodyState(b);
                 b.Handle = bs;
                 bodies.Add(bs);
-                structureDirty = true;
+                MarkPending(bs);
+                MarkCollidersPending(b.SceneObject);
                 break;
         }
     }
@@ -73,23 +73,22 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             case Collider { Handle: ColliderState cs }:
                 cs.Dead = true;
-                structureDirty = true;
+                anyDead = true;
+                MarkPending(cs);
                 break;
             case RigidBody { Handle: BodyState bs }:
                 bs.Dead = true;
-                structureDirty = true;
+                anyDead = true;
+                MarkPending(bs);
+                MarkCollidersPending(bs.Component.SceneObject);
                 break;
         }
     }
 
-    internal void OnActiveChanged(SceneObject root)
-    {
-        _ = root;
-        if (colliders.Count > 0 || bodies.Count > 0)
-        {
-            structureDirty = true;
-        }
-    }
+    internal void OnActiveChanged(SceneObject root) => MarkTreePending(root);
+
+    /// <summary>A move to another parent can change whether colliders below are active and which group they join.</summary>
+    internal void OnHierarchyChanged(SceneObject root) => MarkTreePending(root);
 
     internal void OnBodyChanged(RigidBody body)
     {
@@ -97,7 +96,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             bs.Dirty = true;
             bs.Reported = false;
-            structureDirty = true;
+            MarkPending(bs);
         }
     }
 
@@ -108,16 +107,16 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             cs.ShapeStale = true;
             cs.Reported = false;
-            structureDirty = true;
+            MarkPending(cs);
         }
     }
 
     /// <summary>The collider was enabled, disabled, or made a trigger or solid: its role is decided again.</summary>
     internal void OnColliderToggled(Collider collider)
     {
-        if (collider.Handle is ColliderState)
+        if (collider.Handle is ColliderState cs)
         {
-            structureDirty = true;
+            MarkPending(cs);
         }
     }
 
@@ -151,10 +150,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         CheckStaticPlacements();
-        if (structureDirty)
-        {
-            SyncStructure();
-        }
+        SyncStructure();
 
         RebuildDirtyGroups();
         var staticMoved = PoseStaticGroups();

@@ -134,7 +134,11 @@ internal sealed class Lifecycle
         engine.Physics.OnActiveChanged(obj);
     }
 
-    public void OnHierarchyChanged(SceneObject obj) => engine.Objects.OnHierarchyChanged(obj);
+    public void OnHierarchyChanged(SceneObject obj)
+    {
+        engine.Objects.OnHierarchyChanged(obj);
+        engine.Physics.OnHierarchyChanged(obj);
+    }
 
     public void QueueDestroy(object target) => destroyQueue.Add(target);
 

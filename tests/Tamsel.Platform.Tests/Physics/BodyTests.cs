@@ -76,6 +76,24 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void ABallMovedUnderAnInactiveParentLeavesTheSimulationUntilMovedBack()
+    {
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var ball = PhysicsScene.Ball("ball", Vector3.Zero);
+        engine.Step(PhysicsScene.Step);
+
+        ball.Transform.SetParent(hidden.Transform);
+        var parkedAt = ball.Transform.Position;
+        engine.Advance(0.5f, PhysicsScene.Step);
+        Assert.Equal(parkedAt, ball.Transform.Position);
+
+        ball.Transform.SetParent(null);
+        engine.Advance(0.5f, PhysicsScene.Step);
+        Assert.True(ball.Transform.Position.Y < parkedAt.Y - 0.5f);
+    }
+
+    [Fact]
     public void AParkedBallStartsAgainFromRest()
     {
         var ball = PhysicsScene.Ball("ball", Vector3.Zero);

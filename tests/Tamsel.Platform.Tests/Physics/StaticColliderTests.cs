@@ -90,4 +90,21 @@ public sealed class StaticColliderTests : IDisposable
 
         Assert.Equal(0.2f, ball.Transform.Position.Y, 0.02f);
     }
+
+    [Fact]
+    public void AColliderMovedToAnotherParentJoinsThatParentsGroup()
+    {
+        var here = new SceneObject("here");
+        var there = new SceneObject("there");
+        there.Transform.LocalPosition = new Vector3(0, -3, 0);
+        var floor = PhysicsScene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), here);
+        var ball = PhysicsScene.Ball("ball", new Vector3(0, 0.5f, 0), radius: 0.25f);
+        engine.Advance(1f, PhysicsScene.Step);
+
+        floor.Transform.SetParent(there.Transform, keepWorldPlacement: false);
+        engine.Advance(1.5f, PhysicsScene.Step);
+
+        Assert.Equal(-2.75f, ball.Transform.Position.Y, 0.02f);
+        Assert.Equal(1, engine.Physics.StaticGroupCount);
+    }
 }
