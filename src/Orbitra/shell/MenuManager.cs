@@ -1,0 +1,54 @@
+using Tamsel.Platform;
+
+/// <summary>
+/// The menu's start-up (the next level's label, the frame rate, the banner hidden) and the actions
+/// its buttons are bound to.
+/// </summary>
+public sealed class MenuManager : Component
+{
+    /// <summary>Preference key of the last completed level's number.</summary>
+    public const string LevelNumKey = "_levelNum";
+
+    public const string GameSceneName = "Main";
+
+    public const int TargetFrameRate = 300;
+
+    private const string LevelPrefix = "LEVEL ";
+
+    public UIText? LevelText;
+
+    /// <summary>The last completed level, 0 when none has been completed.</summary>
+    public int Level;
+
+    /// <summary>The app's store page (rate button); a release setting.</summary>
+    public string rateUsLink = StoreLinks.RateUs;
+
+    /// <summary>The publisher's page of apps (more-games button); a release setting.</summary>
+    public string moreGamesLink = StoreLinks.MoreGames;
+
+    protected override void OnStart()
+    {
+        Level = Engine.Services.Preferences.GetInt(LevelNumKey, 0);
+        if (LevelText is not null)
+        {
+            LevelText.Text = LevelPrefix + (Level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        Time.TargetFrameRate = TargetFrameRate;
+
+        if (Adcontrol.instance is { } ads)
+        {
+            ads.HideBanner();
+        }
+        else
+        {
+            Log.Warning("[MenuManager] No advertising controller is registered; there is no banner to hide.");
+        }
+    }
+
+    public void StartGame() => Dize.LoadSceneName(GameSceneName);
+
+    public void RateUs() => Engine.Services.Links.Open(rateUsLink);
+
+    public void MoreGames() => Engine.Services.Links.Open(moreGamesLink);
+}
