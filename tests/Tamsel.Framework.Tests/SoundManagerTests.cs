@@ -1,0 +1,197 @@
+using Tamsel.Platform;
+using static Tamsel.SoundManager;
+
+namespace Tamsel.Framework.Tests;
+
+public sealed class SoundManagerTests : HostFixture
+{
+    private const float BallOutSeconds = 0.25f;
+
+    private SaveManager? saveManager;
+
+    private string SavePath => Path.Combine(DataFolder, "save.json");
+
+    [Fact]
+    public void StartUpMusicLoopsAndEveryOneShotGetsItsOwnObjectRemovedWhenFinished()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        var music = Assert.Single(sounds.LoopingAudioSources);
+        Assert.Equal("sound_music", music.audioSource.SceneObject.Name);
+        Assert.Same(sounds.SceneObject, music.audioSource.SceneObject.Parent);
+        Assert.True(music.audioSource.Loop);
+
+        sounds.Play("ball-out");
+        sounds.Play("ball-out");
+        var objects = sounds.PlayingAudioSources.Select(p => p.audioSource.SceneObject).ToArray();
+        Assert.Equal(2, objects.Length);
+        Assert.All(objects, o => Assert.Equal("sound_ball-out", o.Name));
+        Assert.NotSame(objects[0], objects[1]);
+        Assert.Equal(0.5f, sounds.PlayingAudioSources[0].audioSource.Volume);
+
+        Host.RunSeconds(BallOutSeconds - 0.05f);
+        Assert.Equal(2, sounds.PlayingAudioSources.Count);
+        Host.RunSeconds(0.1f);
+        Assert.Empty(sounds.PlayingAudioSources);
+        Assert.All(objects, o => Assert.False(o.IsAlive()));
+
+        // Looping playbacks are never cleaned up: the 2-second music is still going after 5 seconds.
+        Host.RunSeconds(5f);
+        Assert.Same(music, Assert.Single(sounds.LoopingAudioSources));
+        Assert.True(music.audioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void ADelayedPlaybackCountsAsPlayingUntilItsDelayAndClipHavePassed()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        sounds.Play("ball-out", false, 1f);
+        Host.RunSeconds(1f + BallOutSeconds - 0.05f);
+        Assert.Single(sounds.PlayingAudioSources);
+        Host.RunSeconds(0.1f);
+        Assert.Empty(sounds.PlayingAudioSources);
+    }
+
+    [Fact]
+    public void AnUnknownIdLogsTheErrorAndCreatesNothing()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        var children = sounds.Transform.ChildCount;
+
+        sounds.Play("Ball-Out");
+        Assert.True(Logs.Contains(LogLevel.Error, "[SoundManager] There is no Sound Info with the given id: Ball-Out"));
+        Assert.Equal(children, sounds.Transform.ChildCount);
+        Assert.Empty(sounds.PlayingAudioSources);
+    }
+
+    [Fact]
+    public void SwitchingEffectsOffStopsThemAtOnceAndOnAgainResumesNothing()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        sounds.Play("ball-out");
+        var playing = sounds.PlayingAudioSources[0].audioSource;
+
+        sounds.SetSoundTypeOnOff(SoundType.SoundEffect, false);
+        Assert.False(playing.SceneObject.IsAlive());
+        Assert.Empty(sounds.PlayingAudioSources);
+        Assert.Single(sounds.LoopingAudioSources);
+
+        sounds.Play("ball-out");
+        Assert.Empty(sounds.PlayingAudioSources);
+        Assert.Equal(1, sounds.Transform.ChildCount - DestroyedChildren(sounds));
+
+        sounds.SetSoundTypeOnOff(SoundType.SoundEffect, true);
+        Assert.Empty(sounds.PlayingAudioSources);
+        sounds.Play("ball-out");
+        Assert.Single(sounds.PlayingAudioSources);
+    }
+
+    [Fact]
+    public void MusicRestartsOnceWhenSwitchedOnAndNeverRunsTwice()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        var first = Assert.Single(sounds.LoopingAudioSources);
+
+        sounds.SetSoundTypeOnOff(SoundType.Music, true);
+        Assert.Same(first, Assert.Single(sounds.LoopingAudioSources));
+
+        sounds.SetSoundTypeOnOff(SoundType.Music, false);
+        Assert.Empty(sounds.LoopingAudioSources);
+        Assert.False(first.audioSource.SceneObject.IsAlive());
+
+        sounds.SetSoundTypeOnOff(SoundType.Music, true);
+        var again = Assert.Single(sounds.LoopingAudioSources);
+        Assert.NotSame(first, again);
+        Assert.True(again.audioSource.IsPlaying);
+        Assert.True(again.audioSource.Loop);
+    }
+
+    [Fact]
+    public void StopByIdAndByTypeRemoveOneShotAndLoopingPlaybacks()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        sounds.Play("level-complete");
+        sounds.Play("ball-out", true, 0f);
+        sounds.Play("ball-out");
+
+        sounds.Stop("ball-out");
+        Assert.Equal("level-complete", Assert.Single(sounds.PlayingAudioSources).soundInfo.id);
+        Assert.Equal("music", Assert.Single(sounds.LoopingAudioSources).soundInfo.id);
+
+        sounds.Stop(SoundType.Music);
+        Assert.Empty(sounds.LoopingAudioSources);
+        Assert.Single(sounds.PlayingAudioSources);
+        Assert.True(sounds.IsMusicOn);
+    }
+
+    [Theory]
+    [InlineData(null, true, true)]
+    [InlineData("{\"game\":{\"score\":3}}", true, true)]
+    [InlineData("{\"sound_manager\":{\"is_music_on\":false,\"is_sound_effects_on\":true}}", false, true)]
+    [InlineData("{\"sound_manager\":{\"is_sound_effects_on\":true}}", false, true)]
+    [InlineData("{\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}", true, false)]
+    public void SwitchesComeFromTheSavedEntryAndGoBackAtTheNextPause(string? file, bool music, bool effects)
+    {
+        if (file is not null)
+        {
+            Directory.CreateDirectory(DataFolder);
+            File.WriteAllText(SavePath, file);
+        }
+
+        var sounds = NewSoundManager();
+        Assert.Equal(music, sounds.IsMusicOn);
+        Assert.Equal(effects, sounds.IsSoundEffectsOn);
+        Frame();
+        Assert.Equal(music ? 1 : 0, sounds.LoopingAudioSources.Count);
+
+        sounds.SetSoundTypeOnOff(SoundType.Music, !music);
+        Assert.Equal(file ?? string.Empty, File.Exists(SavePath) ? File.ReadAllText(SavePath) : string.Empty);
+
+        Engine.SetAppPaused(true);
+        Assert.Equal(
+            $"{{\"sound_manager\":{{\"is_music_on\":{Json(!music)},\"is_sound_effects_on\":{Json(effects)}}}}}",
+            File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void WithoutASaveManagerBothSwitchesStartOn()
+    {
+        var sounds = new SceneObject("sound-manager").AddComponent<SoundManager>();
+        Assert.True(sounds.IsMusicOn);
+        Assert.True(sounds.IsSoundEffectsOn);
+    }
+
+    private static string Json(bool value) => value ? "true" : "false";
+
+    private static int DestroyedChildren(SoundManager sounds)
+    {
+        var count = 0;
+        for (var i = 0; i < sounds.Transform.ChildCount; i++)
+        {
+            count += sounds.Transform.GetChild(i).SceneObject.IsDestroyed ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    private static AudioClip Silence(string name, float seconds) =>
+        AudioClip.FromSamples(name, new float[(int)(seconds * 1000)], 1, 1000);
+
+    private SoundManager NewSoundManager()
+    {
+        saveManager ??= new SceneObject("save-manager").AddComponent<SaveManager>();
+        var sounds = new SceneObject("sound-manager").AddComponent<SoundManager>();
+        sounds.soundInfos =
+        [
+            new SoundInfo { id = "ball-out", audioClip = Silence("ball-out", BallOutSeconds), clipVolume = 0.5f },
+            new SoundInfo { id = "level-complete", audioClip = Silence("level-complete", 1f) },
+            new SoundInfo { id = "music", audioClip = Silence("music", 2f), type = SoundType.Music, playAndLoopOnStart = true },
+        ];
+        return sounds;
+    }
+}
