@@ -1,0 +1,165 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra.Tests.Menu;
+
+public sealed class MenuSceneTests : MenuFixture
+{
+    private readonly List<string> opened = [];
+
+    public MenuSceneTests()
+    {
+        Engine.Services.Links = new Links(opened);
+        MenuScene.Register(Engine);
+    }
+
+    [Theory]
+    [InlineData(null, "LEVEL 1")]
+    [InlineData(0, "LEVEL 1")]
+    [InlineData(7, "LEVEL 8")]
+    public void TheMenuShowsTheNextLevelUnderASkyAndASpinningMaze(int? stored, string label)
+    {
+        if (stored is { } n)
+        {
+            Engine.Services.Preferences.SetInt(MenuManager.LevelNumKey, n);
+        }
+
+        StartMenu();
+        Assert.Equal(label, Find("level-label").GetComponent<UIText>()!.Text);
+        Assert.Equal(300, Engine.Time.TargetFrameRate);
+        Assert.Equal(ShadingModel.VerticalGradient, Engine.Render.Sky!.Shading);
+        Assert.NotEqual("sky-night", Engine.Render.Sky.Name);
+
+        var maze = Find("menu-maze").GetComponent<MeshRenderer>()!;
+        Assert.InRange(maze.Mesh!.VertexCount, 24 * 40, 60_000);
+        var ornament = Find("menu-ornament").Transform;
+        var before = ornament.LocalEulerAngles.Z;
+        Host.RunSeconds(0.5f);
+        Assert.Equal(25f, Normalise(ornament.LocalEulerAngles.Z - before), 1);
+
+        Host.RunSeconds(1f);
+        Assert.False(Adcontrol.instance!.bannerView!.IsVisible);
+        Assert.Equal(0, Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheButtonsStartTheGameAndOpenTheStorePages()
+    {
+        var mainLoads = 0;
+        Engine.Scenes.Register("Main", _ => mainLoads++);
+        StartMenu();
+        Tap("rate-button");
+        Tap("more-games-button");
+        Assert.Equal([StoreLinks.RateUs, StoreLinks.MoreGames], opened);
+
+        Tap("play-button");
+        Host.RunFrames(1);
+        Assert.Equal(1, mainLoads);
+        Assert.Equal("Main", Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void HowToPlayOpensOnItsOwnScreenAndEscapeOrItsButtonsComeBack()
+    {
+        StartMenu();
+        var screens = ScreenManager.Instance!;
+        var back = Find("screen-back-button").GetComponent<GroupAlpha>()!;
+        Assert.Equal(MenuScene.HomeScreenId, screens.CurrentScreenId);
+        Assert.Equal(0f, back.Alpha);
+
+        Tap("how-to-play-button");
+        Host.RunSeconds(0.6f);
+        Assert.Equal(MenuScene.HowToPlayScreenId, screens.CurrentScreenId);
+        Assert.Equal(1f, back.Alpha);
+
+        // The home screen has slid away and takes no taps; Escape goes back.
+        Assert.False(Find("home-screen").GetComponent<GroupAlpha>()!.Interactable);
+        Host.Back();
+        Host.RunSeconds(0.6f);
+        Assert.Equal(MenuScene.HomeScreenId, screens.CurrentScreenId);
+        Assert.Equal(0f, back.Alpha);
+        Assert.False(Engine.QuitRequested);
+
+        foreach (var control in new[] { "screen-back-button", "got-it-button" })
+        {
+            Tap("how-to-play-button");
+            Host.RunSeconds(0.6f);
+            Tap(control);
+            Host.RunSeconds(0.6f);
+            Assert.Equal(MenuScene.HomeScreenId, screens.CurrentScreenId);
+        }
+
+        Host.Back();
+        Assert.True(Engine.QuitRequested);
+    }
+
+    private static float Normalise(float degrees) => ((degrees % 360f) + 360f) % 360f;
+
+    private void StartMenu()
+    {
+        Host.LoadScene(MenuScene.Name);
+        Host.RunFrames(1);
+    }
+
+    private SceneObject Find(string name)
+    {
+        foreach (var root in Engine.Objects.Roots)
+        {
+            if (FindIn(root, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        throw new InvalidOperationException($"No object '{name}' in the scene.");
+    }
+
+    private static SceneObject? FindIn(SceneObject node, string name)
+    {
+        if (node.Name == name)
+        {
+            return node;
+        }
+
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            if (FindIn(node.Transform.GetChild(i).SceneObject, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A tap at the centre of the named element, which must be the topmost there.</summary>
+    private void Tap(string name)
+    {
+        var target = Find(name);
+        var centre = target.GetComponent<UIRect>()!.WorldRect.Center;
+        var hit = UIEventSystem.For(Engine).Raycast(centre);
+        Assert.True(hit is not null && (hit == target || IsBelow(hit, target)), $"'{name}' is covered by '{hit?.Name}'.");
+        Host.Tap(centre.X, centre.Y);
+    }
+
+    private static bool IsBelow(SceneObject node, SceneObject ancestor)
+    {
+        for (var o = node.Parent; o is not null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private sealed class Links(List<string> opened) : ILinkOpener
+    {
+        public bool Open(string url)
+        {
+            opened.Add(url);
+            return true;
+        }
+    }
+}
