@@ -1,0 +1,26 @@
+namespace Tamsel.Orbitra.LevelTool;
+
+/// <summary>
+/// How tricky one maze is, from 0 (a first-time player's maze) to 1 (the hardest shipped), and
+/// what that means for the carving: how many ways lead out of the room and out of the maze, how
+/// far the exits lie from the room, how much the paths wind, and how many loops are left in.
+/// </summary>
+internal readonly record struct Difficulty(double Value)
+{
+    public int RoomOpenings => Value < 0.3 ? 3 : Value < 0.6 ? 2 : 1;
+
+    public int Exits => Value < 0.1 ? 4 : Value < 0.3 ? 3 : Value < 0.55 ? 2 : 1;
+
+    /// <summary>Chance to carve on from the newest cell (long winding corridors, deep dead ends) rather than any open one.</summary>
+    public double NewestBias => 0.2 + (0.75 * Value);
+
+    /// <summary>Share of the farthest boundary cells the exits are drawn from (1 = anywhere).</summary>
+    public double ExitPool => 1 - (0.85 * Value);
+
+    /// <summary>Share of the remaining inner walls removed again to make loops.</summary>
+    public double LoopShare => 0.3 - (0.26 * Value);
+
+    public bool LoopsMayOpenTheRoom => Value < 0.5;
+
+    public static Difficulty Clamp(double value) => new(Math.Clamp(value, 0, 1));
+}

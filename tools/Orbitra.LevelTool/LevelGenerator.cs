@@ -1,0 +1,117 @@
+namespace Tamsel.Orbitra.LevelTool;
+
+/// <summary>
+/// Makes the shipped levels from a seed. Level 1 is one small, open circle maze; later levels get
+/// more maze objects, more rings, cells and rows, fewer exits further from the room, deeper dead
+/// ends and fewer loops. The first three levels show the three shapes in turn.
+/// Every maze is checked against the content rules before it is kept.
+/// </summary>
+internal sealed class LevelGenerator(long seed, MazeSettings settings) : IDisposable
+{
+    public const int DefaultLevelCount = 120;
+    private const int Attempts = 60;
+
+    private static readonly int[] SquareCells = [5, 7, 9, 11, 13];
+    private static readonly (int Inner, int Outer)[] TriangleSizes = [(2, 1), (3, 1), (4, 1), (5, 1), (3, 2)];
+
+    private readonly LevelChecker checker = new(settings);
+
+    public List<GeneratedMaze> Generate(int levelCount)
+    {
+        var mazes = new List<GeneratedMaze>();
+        for (var level = 1; level <= levelCount; level++)
+        {
+            var rng = SeededRandom.For(seed, level);
+            var types = Types(level, ObjectCount(level, rng), rng);
+            for (var k = 0; k < types.Count; k++)
+            {
+                var difficulty = level == 1 ? new Difficulty(0) : Difficulty.Clamp(Curve(level, levelCount) + (0.04 * k) + ((rng.NextDouble() - 0.5) * 0.12));
+                mazes.Add(MakeMaze(level, k + 1, types[k], difficulty, SeededRandom.For(seed, level, k + 1)));
+            }
+        }
+
+        return mazes;
+    }
+
+    public void Dispose() => checker.Dispose();
+
+    private static double Curve(int level, int levelCount) => Math.Pow((level - 1) / (double)Math.Max(1, levelCount - 1), 0.85);
+
+    private static int ObjectCount(int level, SeededRandom rng)
+    {
+        var roll = rng.NextDouble();
+        return level switch
+        {
+            <= 3 => 1,
+            <= 12 => roll < 0.5 ? 1 : 2,
+            <= 35 => roll < 0.6 ? 2 : 3,
+            <= 70 => roll < 0.3 ? 2 : roll < 0.8 ? 3 : 4,
+            _ => roll < 0.5 ? 3 : 4,
+        };
+    }
+
+    private static List<LevelData.Type> Types(int level, int count, SeededRandom rng)
+    {
+        if (level <= 3)
+        {
+            return [(LevelData.Type)(level - 1)];
+        }
+
+        var types = new List<LevelData.Type>();
+        while (types.Count < count)
+        {
+            var next = (LevelData.Type)rng.Next(0, 3);
+            if (types.Count == 0 || types[^1] != next)
+            {
+                types.Add(next);
+            }
+        }
+
+        return types;
+    }
+
+    private GeneratedMaze MakeMaze(int level, int position, LevelData.Type type, Difficulty difficulty, SeededRandom rng)
+    {
+        var lastFailure = "no maze could be carved";
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            // Step the size down every ten failed attempts: the largest sizes are the tightest fits.
+            var shape = SizeFor(type, Difficulty.Clamp(difficulty.Value - (attempt / 10 * 0.15)), rng);
+            var full = new LevelData(TextResource.FromText("full", LevelFileWriter.Write(shape, null)));
+            var maze = checker.Inspect(full);
+            if (maze is null || !MazeCarver.Carve(maze, difficulty, rng))
+            {
+                continue;
+            }
+
+            var json = LevelFileWriter.Write(shape, maze.Graph);
+            var result = checker.Check(new LevelData(TextResource.FromText($"{level:000}/{position}.json", json)));
+            if (result.Passed)
+            {
+                return new GeneratedMaze(level, position, shape, difficulty, json);
+            }
+
+            lastFailure = $"{shape}: {result}";
+        }
+
+        throw new InvalidOperationException($"Level {level} maze {position}: no {type} maze passed the checks in {Attempts} attempts; the last, {lastFailure}");
+    }
+
+    private static MazeShape SizeFor(LevelData.Type type, Difficulty difficulty, SeededRandom rng)
+    {
+        var d = difficulty.Value;
+        switch (type)
+        {
+            case LevelData.Type.Circle:
+                var rings = 1 + (int)Math.Round(d * 4);
+                var sectors = Math.Clamp(6 + (int)Math.Round(d * 6) + rng.Next(-1, 2), 6, 12);
+                return MazeShape.Circle(rings, sectors);
+            case LevelData.Type.Square:
+                var cells = SquareCells[Math.Clamp((int)Math.Round(d * 4) + rng.Next(-1, 1), 0, SquareCells.Length - 1)];
+                return MazeShape.Square(3, (cells - 3) / 2);
+            default:
+                var (inner, outer) = TriangleSizes[Math.Clamp((int)Math.Round(d * 4), 0, TriangleSizes.Length - 1)];
+                return MazeShape.Triangle(inner, outer);
+        }
+    }
+}

@@ -1,0 +1,137 @@
+namespace Tamsel.Orbitra.LevelTool;
+
+/// <summary>
+/// Carves a maze out of a fully built one: a random spanning tree of the cells grown from the
+/// central room, then exits through the outer wall and a few loops. Only gaps and cells wide
+/// enough for a ball with every wall still standing are used, so removing more walls later can
+/// only widen them.
+/// </summary>
+internal static class MazeCarver
+{
+    public static bool Carve(MazeInspection maze, Difficulty difficulty, SeededRandom rng)
+    {
+        var graph = maze.Graph;
+        var need = maze.NeededWidth;
+        var usable = new bool[graph.CellCount];
+        for (var c = 0; c < graph.CellCount; c++)
+        {
+            usable[c] = c == graph.Outside || maze.CellWidth(c) >= need;
+        }
+
+        var candidate = new bool[graph.Walls.Count];
+        for (var w = 0; w < graph.Walls.Count; w++)
+        {
+            var wall = graph.Walls[w];
+            candidate[w] = wall.CellA != wall.CellB && usable[wall.CellA] && usable[wall.CellB] && maze.GapWidth(w) >= need;
+        }
+
+        var distance = GrowTree(graph, candidate, difficulty, rng);
+        return OpenExits(graph, candidate, distance, difficulty, rng) && AddLoops(graph, candidate, distance, difficulty, rng);
+    }
+
+    // Growing-tree carving; returns each cell's depth in the tree (-1 when not reached).
+    private static int[] GrowTree(MazeGraph graph, bool[] candidate, Difficulty difficulty, SeededRandom rng)
+    {
+        var distance = new int[graph.CellCount];
+        Array.Fill(distance, -1);
+        distance[graph.Room] = 0;
+        var active = new List<int> { graph.Room };
+        var roomOpenings = 0;
+        var options = new List<int>();
+        while (active.Count > 0)
+        {
+            var index = rng.Chance(difficulty.NewestBias) ? active.Count - 1 : rng.Next(0, active.Count);
+            var cell = active[index];
+            options.Clear();
+            if (cell != graph.Room || roomOpenings < difficulty.RoomOpenings)
+            {
+                foreach (var w in graph.WallsOf(cell))
+                {
+                    var next = graph.Walls[w].Other(cell);
+                    if (candidate[w] && next != graph.Outside && distance[next] < 0)
+                    {
+                        options.Add(w);
+                    }
+                }
+            }
+
+            if (options.Count == 0)
+            {
+                active.RemoveAt(index);
+                continue;
+            }
+
+            var chosen = options[rng.Next(0, options.Count)];
+            var reached = graph.Walls[chosen].Other(cell);
+            graph.Removed[chosen] = true;
+            distance[reached] = distance[cell] + 1;
+            active.Add(reached);
+            if (cell == graph.Room)
+            {
+                roomOpenings++;
+            }
+        }
+
+        return distance;
+    }
+
+    private static bool OpenExits(MazeGraph graph, bool[] candidate, int[] distance, Difficulty difficulty, SeededRandom rng)
+    {
+        var boundary = new List<(int Wall, int Depth)>();
+        for (var w = 0; w < graph.Walls.Count; w++)
+        {
+            var wall = graph.Walls[w];
+            var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellB == graph.Outside ? wall.CellA : -1;
+            if (candidate[w] && inside >= 0 && distance[inside] >= 0)
+            {
+                boundary.Add((w, distance[inside] + rng.Next(0, 2)));
+            }
+        }
+
+        if (boundary.Count == 0)
+        {
+            return false;
+        }
+
+        rng.Shuffle(boundary);
+        boundary.Sort((x, y) => y.Depth.CompareTo(x.Depth));
+        var pool = boundary.GetRange(0, Math.Max(1, (int)Math.Ceiling(boundary.Count * difficulty.ExitPool)));
+        rng.Shuffle(pool);
+        var opened = new HashSet<int>();
+        foreach (var (w, _) in pool)
+        {
+            var wall = graph.Walls[w];
+            var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellA;
+            if (opened.Count < difficulty.Exits && opened.Add(inside))
+            {
+                graph.Removed[w] = true;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool AddLoops(MazeGraph graph, bool[] candidate, int[] distance, Difficulty difficulty, SeededRandom rng)
+    {
+        var closed = new List<int>();
+        for (var w = 0; w < graph.Walls.Count; w++)
+        {
+            var wall = graph.Walls[w];
+            var touchesRoom = wall.CellA == graph.Room || wall.CellB == graph.Room;
+            if (candidate[w] && !graph.Removed[w] && wall.CellA != graph.Outside && wall.CellB != graph.Outside
+                && distance[wall.CellA] >= 0 && distance[wall.CellB] >= 0 && (!touchesRoom || difficulty.LoopsMayOpenTheRoom))
+            {
+                closed.Add(w);
+            }
+        }
+
+        rng.Shuffle(closed);
+        var loops = (int)Math.Round(closed.Count * difficulty.LoopShare);
+        for (var i = 0; i < loops; i++)
+        {
+            graph.Removed[closed[i]] = true;
+        }
+
+        return true;
+    }
+}

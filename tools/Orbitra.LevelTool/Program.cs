@@ -1,0 +1,95 @@
+using System.Globalization;
+using Tamsel.Orbitra.LevelTool;
+using Tamsel.Platform;
+
+return LevelTool.Run(args, Console.Out);
+
+namespace Tamsel.Orbitra.LevelTool
+{
+    /// <summary>
+    /// Content tool. "generate --seed S --out DIR [--levels N]" writes DIR/NNN/K.json;
+    /// "check [--dir DIR]" checks every level file there and names each file and rule that fails.
+    /// </summary>
+    internal static class LevelTool
+    {
+        public const string DefaultFolder = "content/levels";
+
+        public static int Run(string[] args, TextWriter output)
+        {
+            Log.WriteToStandardError = false;
+            using var errors = Log.AddSink((level, message) =>
+            {
+                if (level == LogLevel.Error)
+                {
+                    output.WriteLine(message);
+                }
+            });
+
+            var command = args.Length > 0 ? args[0] : string.Empty;
+            var options = Options(args);
+            switch (command)
+            {
+                case "generate" when options.TryGetValue("--seed", out var seedText) && long.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed):
+                    var levels = options.TryGetValue("--levels", out var n) && int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : LevelGenerator.DefaultLevelCount;
+                    return Generate(seed, options.GetValueOrDefault("--out", DefaultFolder), levels, output);
+                case "check":
+                    return Check(options.GetValueOrDefault("--dir", DefaultFolder), output);
+                default:
+                    output.WriteLine("usage: Orbitra.LevelTool generate --seed S [--out DIR] [--levels N]");
+                    output.WriteLine("       Orbitra.LevelTool check [--dir DIR]");
+                    return 2;
+            }
+        }
+
+        public static int Generate(long seed, string folder, int levels, TextWriter output)
+        {
+            using var generator = new LevelGenerator(seed, MazeSettings.Shipped);
+            var mazes = generator.Generate(levels);
+            if (Directory.Exists(folder))
+            {
+                // Old level folders would mix with the new ones; only level folders (NNN) go.
+                foreach (var old in Directory.GetDirectories(folder))
+                {
+                    var name = Path.GetFileName(old);
+                    if (name.Length == 3 && name.All(char.IsAsciiDigit))
+                    {
+                        Directory.Delete(old, recursive: true);
+                    }
+                }
+            }
+
+            foreach (var maze in mazes)
+            {
+                var path = Path.Combine(folder, maze.RelativePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, maze.Json);
+            }
+
+            output.WriteLine($"wrote {mazes.Count} mazes in {levels} levels to {folder} (seed {seed})");
+            return 0;
+        }
+
+        public static int Check(string folder, TextWriter output)
+        {
+            var report = ContentCheck.Run(folder);
+            foreach (var failure in report.Failures)
+            {
+                output.WriteLine($"{failure.File}: {failure.Result}");
+            }
+
+            output.WriteLine($"checked {report.FileCount} files in {report.LevelCount} levels: {report.Failures.Count} failures");
+            return report.Failures.Count == 0 ? 0 : 1;
+        }
+
+        private static Dictionary<string, string> Options(string[] args)
+        {
+            var options = new Dictionary<string, string>(StringComparer.Ordinal);
+            for (var i = 1; i + 1 < args.Length; i += 2)
+            {
+                options[args[i]] = args[i + 1];
+            }
+
+            return options;
+        }
+    }
+}
