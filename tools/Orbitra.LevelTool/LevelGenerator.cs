@@ -8,6 +8,9 @@ namespace Tamsel.Orbitra.LevelTool;
 /// </summary>
 internal sealed class LevelGenerator(long seed, MazeSettings settings) : IDisposable
 {
+    /// <summary>The seed the shipped levels in content/levels were made with.</summary>
+    public const long ShippedSeed = 1;
+
     public const int DefaultLevelCount = 120;
     private const int Attempts = 60;
 

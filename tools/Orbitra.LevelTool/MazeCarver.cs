@@ -26,7 +26,33 @@ internal static class MazeCarver
         }
 
         var distance = GrowTree(graph, candidate, difficulty, rng);
+        OpenRoom(graph, candidate, distance, difficulty, rng);
         return OpenExits(graph, candidate, distance, difficulty, rng) && AddLoops(graph, candidate, distance, difficulty, rng);
+    }
+
+    // The tree may reach the room's neighbours from each other first; easy mazes still get their
+    // several ways out of the room.
+    private static void OpenRoom(MazeGraph graph, bool[] candidate, int[] distance, Difficulty difficulty, SeededRandom rng)
+    {
+        var closed = new List<int>();
+        var open = 0;
+        foreach (var w in graph.WallsOf(graph.Room))
+        {
+            if (graph.Removed[w])
+            {
+                open++;
+            }
+            else if (candidate[w] && distance[graph.Walls[w].Other(graph.Room)] >= 0 && graph.Walls[w].Other(graph.Room) != graph.Outside)
+            {
+                closed.Add(w);
+            }
+        }
+
+        rng.Shuffle(closed);
+        for (var i = 0; i < closed.Count && open < difficulty.RoomOpenings; i++, open++)
+        {
+            graph.Removed[closed[i]] = true;
+        }
     }
 
     // Growing-tree carving; returns each cell's depth in the tree (-1 when not reached).

@@ -34,9 +34,12 @@ namespace Tamsel.Orbitra.LevelTool
                     return Generate(seed, options.GetValueOrDefault("--out", DefaultFolder), levels, output);
                 case "check":
                     return Check(options.GetValueOrDefault("--dir", DefaultFolder), output);
+                case "picture" when options.TryGetValue("--file", out var file) && options.TryGetValue("--out", out var picture):
+                    return Picture(file, picture, output);
                 default:
                     output.WriteLine("usage: Orbitra.LevelTool generate --seed S [--out DIR] [--levels N]");
                     output.WriteLine("       Orbitra.LevelTool check [--dir DIR]");
+                    output.WriteLine("       Orbitra.LevelTool picture --file LEVEL.json --out PICTURE.svg");
                     return 2;
             }
         }
@@ -79,6 +82,16 @@ namespace Tamsel.Orbitra.LevelTool
 
             output.WriteLine($"checked {report.FileCount} files in {report.LevelCount} levels: {report.Failures.Count} failures");
             return report.Failures.Count == 0 ? 0 : 1;
+        }
+
+        public static int Picture(string file, string picture, TextWriter output)
+        {
+            using var checker = new LevelChecker(MazeSettings.Shipped);
+            var data = new LevelData(TextResource.FromFile(file, file));
+            var result = checker.Check(data);
+            File.WriteAllText(picture, MazePicture.Draw(checker, data, $"{file}: {result}"));
+            output.WriteLine($"{file}: {result}; drawn to {picture}");
+            return result.Passed ? 0 : 1;
         }
 
         private static Dictionary<string, string> Options(string[] args)

@@ -9,15 +9,16 @@ public sealed record MazeSettings
 {
     /// <summary>
     /// Balls of 0.25 in walls 1.6 deep lie in six layers, so the 150-ball block is only 1.25 wide
-    /// and fits a ring of radius 1.5; thinner walls (0.24) leave corridors and gaps wide enough for
-    /// 0.375 (1.5 balls) in square grids up to 15 cells and triangle lattices up to 10 rows.
+    /// and fits a ring of radius 1.5; walls 0.2 thick leave gaps and corridors of 1.5 balls in
+    /// circles up to 12 sectors and 5 inner rings, square grids up to 15 cells and triangle
+    /// lattices up to 9 rows.
     /// </summary>
     public static readonly MazeSettings Shipped = new();
 
     /// <summary>Diameter of a ball: the ball template's uniform local scale.</summary>
     public float BallSize { get; init; } = 0.25f;
 
-    public float WallThickness { get; init; } = 0.12f;
+    public float WallThickness { get; init; } = 0.1f;
 
     public float WallLength { get; init; } = 0.8f;
 

@@ -14,6 +14,9 @@ public sealed class WallOutlines
 
     public int Count => quads.Count;
 
+    /// <summary>The front outline c1…c4 of piece <paramref name="piece"/>, in build order.</summary>
+    public Vector2[] Corners(int piece) => quads[piece].Corners;
+
     /// <summary>
     /// Reads the pieces below <paramref name="mainLevelObject"/> (also inside a triangle container),
     /// tagging piece p with <paramref name="owners"/>[p] (the wall it belongs to) when given.
@@ -99,6 +102,8 @@ public sealed class WallOutlines
         }
 
         public Vector2 Centre { get; }
+
+        public Vector2[] Corners => [c1, c2, c3, c4];
 
         public int Owner { get; }
 
