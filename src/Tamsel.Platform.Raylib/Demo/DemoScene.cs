@@ -4,7 +4,7 @@ namespace Tamsel.Platform.Raylib;
 
 /// <summary>
 /// A small scene that shows the backend working: a lit wall piece, a merged batch of two pieces
-/// turned a quarter about z, a glossy ball and a gradient sky. Temporary, until the game's scenes run.
+/// turned a quarter about z, a glossy ball, a gradient sky and a small UI. Temporary, until the game's scenes run.
 /// </summary>
 internal static class DemoScene
 {
@@ -86,6 +86,7 @@ internal static class DemoScene
         ballRenderer.Mesh = MeshFactory.Sphere(BallRadius, 20, 14);
         ballRenderer.Material = new Material { Name = "ball", Color = BallColor, Shading = ShadingModel.Glossy };
 
+        DemoCanvas.Build();
         if (Environment.GetEnvironmentVariable(LogVariable) == "1")
         {
             new SceneObject("demo-probe").AddComponent<DemoProbe>();

@@ -20,7 +20,8 @@ internal sealed class DesktopWindow : IDisposable
     private readonly HostOptions options;
     private readonly RaylibInput input = new();
     private SceneRenderer? renderer;
-    private FontAtlas? font;
+    private UiRenderer? ui;
+    private FontTextMeasurer? fonts;
     private RaylibAudioDevice? audio;
     private PosixSignalRegistration? terminate;
     private PosixSignalRegistration? interrupt;
@@ -72,8 +73,10 @@ internal sealed class DesktopWindow : IDisposable
             return;
         }
 
+        ui?.Dispose();
         renderer?.Dispose();
-        font?.Dispose();
+        fonts?.Regular.Dispose();
+        fonts?.Bold.Dispose();
         if (audio is not null)
         {
             engine.Services.Audio = new SilentAudioDevice();
@@ -107,7 +110,12 @@ internal sealed class DesktopWindow : IDisposable
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         renderer = new SceneRenderer();
-        font = FontAtlas.Load(engine.Services.Content.Resolve(FontAtlas.FontFile));
+        var content = engine.Services.Content;
+        fonts = new FontTextMeasurer(FontAtlas.Load(content.Resolve(FontAtlas.FontFile)), FontAtlas.Load(content.Resolve(FontAtlas.BoldFontFile)));
+
+        // Labels are laid out with the metrics of the font they are drawn with.
+        UIEventSystem.For(engine).TextMeasurer = fonts;
+        ui = new UiRenderer(fonts, content);
         if (!options.NoAudio && RaylibAudioDevice.TryOpen() is { } device)
         {
             audio = device;
@@ -130,6 +138,7 @@ internal sealed class DesktopWindow : IDisposable
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         renderer!.Draw(engine, view, GetRenderWidth(), GetRenderHeight());
+        ui!.Draw(engine, view);
         var finished = false;
         if (options.ScreenshotPath is { } path && frame >= options.ScreenshotFrame)
         {

@@ -18,8 +18,9 @@ internal sealed class FontAtlas : IDisposable
     /// <summary>Line advance as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
-    /// <summary>The bundled font, relative to the content folder.</summary>
+    /// <summary>The bundled fonts, relative to the content folder.</summary>
     public const string FontFile = "fonts/DejaVuSans.ttf";
+    public const string BoldFontFile = "fonts/DejaVuSans-Bold.ttf";
 
     private readonly Font font;
     private readonly bool owned;
@@ -95,13 +96,14 @@ internal sealed class FontAtlas : IDisposable
         return new Vector2(widest, lines * LineHeight(size));
     }
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color tint)
+    /// <summary>
+    /// Draws one line with the top-left corner of its line box at <paramref name="topLeft"/> (pixels,
+    /// y down, in the current transform); the glyphs sit centred in a box <paramref name="lineHeight"/> tall.
+    /// </summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, float lineHeight, Raylib_cs.Color tint)
     {
         var scale = size / font.BaseSize;
-
-        // Centre the glyphs in the taller line box.
-        var position = topLeft + new Vector2(0, (LineHeight(size) - size) * 0.5f);
+        var position = topLeft + new Vector2(0, (lineHeight - size) * 0.5f);
         var rest = text;
         while (NextRune(ref rest, out var rune))
         {

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>
+/// Draws the canvas's draw list over the 3D scene: shapes, textures and custom meshes as triangles,
+/// text with the game's font. Everything is clipped to the game view, and scroll views' masks clip
+/// further with the scissor test.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int EvictEveryFrames = 60;
+    private const int MaxVerticesPerBatch = 3000;
+
+    private readonly List<UIDrawItem> items = [];
+    private readonly List<Vector2> triangles = [];
+    private readonly ShapeTessellator tessellator = new();
+    private readonly UiTextureCache textures;
+    private readonly FontTextMeasurer fonts;
+    private GameView view;
+    private RectF scissor;
+    private bool scissorOn;
+    private long frame;
+
+    public UiRenderer(FontTextMeasurer fonts, ContentFiles content)
+    {
+        this.fonts = fonts;
+        textures = new UiTextureCache(content);
+    }
+
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(Engine engine, GameView gameView)
+    {
+        frame++;
+        ItemsDrawn = 0;
+        if (frame % EvictEveryFrames == 0)
+        {
+            textures.Evict(frame);
+        }
+
+        if (engine.GetSystem<UIEventSystem>() is not { } ui)
+        {
+            return;
+        }
+
+        items.Clear();
+        ui.CollectDrawItems(items);
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        view = gameView;
+        Rlgl.DrawRenderBatchActive();
+
+        // Layout may mirror or turn elements; draw both windings.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in items)
+        {
+            if (!Clip(item))
+            {
+                continue;
+            }
+
+            ItemsDrawn++;
+            switch (item.Graphic)
+            {
+                case UIText text:
+                    DrawText(text, item);
+                    break;
+                case UIMeshGraphic mesh:
+                    DrawMeshGraphic(mesh, item);
+                    break;
+                case UIImage image:
+                    DrawImage(image, item);
+                    break;
+            }
+        }
+
+        EndScissorMode();
+        scissorOn = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose() => textures.Dispose();
+
+    private static Raylib_cs.Color ToRaylib(Color c) => ShadingPrograms.ToRaylib(c);
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0, MathF.Min(a.YMax, b.YMax) - y));
+    }
+
+    private Vector2 ToWindow(Vector2 local, in Matrix3x2 toScreen)
+    {
+        var s = Vector2.Transform(local, toScreen);
+        return new Vector2(view.X + s.X, view.Y + view.Height - s.Y);
+    }
+
+    /// <summary>Sets the scissor to the item's clip within the game view; false when nothing would show.</summary>
+    private bool Clip(in UIDrawItem item)
+    {
+        var rect = new RectF(0, 0, view.Width, view.Height);
+        if (item.IsClipped)
+        {
+            rect = Intersect(rect, item.ClipRect);
+        }
+
+        if (rect.Width < 0.5f || rect.Height < 0.5f)
+        {
+            return false;
+        }
+
+        if (!scissorOn || rect != scissor)
+        {
+            var left = (int)MathF.Floor(rect.X);
+            var top = (int)MathF.Floor(view.Height - rect.YMax);
+            var right = (int)MathF.Ceiling(rect.XMax);
+            var bottom = (int)MathF.Ceiling(view.Height - rect.Y);
+            BeginScissorMode(view.X + left, view.Y + top, right - left, bottom - top);
+            scissor = rect;
+            scissorOn = true;
+        }
+
+        return true;
+    }
+
+    private void DrawImage(UIImage image, in UIDrawItem item)
+    {
+        var scale = item.Scale;
+        triangles.Clear();
+        tessellator.Build(image, item.LocalRect, MathF.Max(scale.X, scale.Y), triangles);
+        if (triangles.Count == 0)
+        {
+            return;
+        }
+
+        var textureId = Rlgl.GetTextureIdDefault();
+        var bottomUp = true;
+        if (image.Texture is { } texture)
+        {
+            var (gpu, rowsFromBottom) = textures.Get(texture, frame);
+            if (gpu.Id == 0)
+            {
+                return;
+            }
+
+            textureId = gpu.Id;
+            bottomUp = rowsFromBottom;
+        }
+
+        var r = item.LocalRect;
+        var c = ToRaylib(item.Color);
+        Rlgl.SetTexture(textureId);
+        for (var start = 0; start < triangles.Count; start += MaxVerticesPerBatch)
+        {
+            var end = Math.Min(start + MaxVerticesPerBatch, triangles.Count);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = start; i < end; i++)
+            {
+                var p = triangles[i];
+                var u = (p.X - r.X) / r.Width;
+                var v = (p.Y - r.Y) / r.Height;
+                var w = ToWindow(p, item.LocalToScreen);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(u, bottomUp ? v : 1 - v);
+                Rlgl.Vertex2f(w.X, w.Y);
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawMeshGraphic(UIMeshGraphic mesh, in UIDrawItem item)
+    {
+        var vertices = mesh.Vertices;
+        var colors = mesh.Colors;
+        var indices = mesh.Triangles;
+        if (indices.Length < 3)
+        {
+            return;
+        }
+
+        var tint = item.Color;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (var start = 0; start + 2 < indices.Length; start += MaxVerticesPerBatch)
+        {
+            var end = Math.Min(start + MaxVerticesPerBatch, indices.Length - (indices.Length % 3));
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = start; i < end; i++)
+            {
+                var index = indices[i];
+                var c = ToRaylib(colors[index] * tint);
+                var w = ToWindow(vertices[index], item.LocalToScreen);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0);
+                Rlgl.Vertex2f(w.X, w.Y);
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(UIText text, in UIDrawItem item)
+    {
+        var count = text.LineCount;
+        if (count == 0 || text.FontSize <= 0)
+        {
+            return;
+        }
+
+        var font = fonts.For(text.Bold);
+        var pixels = item.Scale.Y;
+        var size = text.FontSize * pixels;
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var tint = ToRaylib(item.Color);
+        var turned = !item.IsAxisAligned;
+        var rotation = item.RotationDegrees;
+        for (var i = 0; i < count; i++)
+        {
+            var line = text.GetLine(i);
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var topLeft = ToWindow(new Vector2(line.X, line.Top), item.LocalToScreen);
+            var run = text.GetLineText(i);
+            if (!turned)
+            {
+                font.DrawLine(run, topLeft, size, line.Height * pixels, tint);
+                continue;
+            }
+
+            // The window's y grows downward, so a counter-clockwise turn on screen is a negative angle here.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
+            Rlgl.Rotatef(-rotation, 0, 0, 1);
+            font.DrawLine(run, Vector2.Zero, size, line.Height * pixels, tint);
+            Rlgl.PopMatrix();
+        }
+    }
+}
