@@ -22,6 +22,8 @@ public sealed class DemoScreenshotTests(DisplayFixture display)
         AssertWall(image, view);
         AssertBatch(image, view);
         AssertBall(image, view);
+        AssertLabel(image, view);
+        AssertShapes(image, view);
     }
 
     [DisplayFact]
@@ -37,6 +39,21 @@ public sealed class DemoScreenshotTests(DisplayFixture display)
         Pixels.Near(Pixels.Rgb(DemoScene.SkyTop), Pixels.At(image, (view.X + 4, 1)), Tolerance, "sky inside the view");
         AssertWall(image, view);
         AssertBall(image, view);
+        AssertLabel(image, view);
+    }
+
+    /// <summary>Input, the engine's frame, 3D drawing and UI drawing together allocate nothing once warm.</summary>
+    [DisplayFact]
+    public void SteadyFramesAllocateNothing()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"orbitra-demo-alloc-{Environment.ProcessId}.png");
+        var (exit, game) = GameProcess.Run(display.Require(), "--size", "540x960", "--screenshot", path, "--after-frames", "200", "--no-audio", "--measure-allocations");
+        using (game)
+        {
+            Assert.True(exit == 0, $"Exit code {exit}.\n{game.Transcript}");
+            var report = game.StandardError.Single(l => l.Contains("Steady frames", StringComparison.Ordinal));
+            Assert.EndsWith(" allocated 0 bytes", report, StringComparison.Ordinal);
+        }
     }
 
     private static void AssertNotBlank(PngImage image)
@@ -87,6 +104,70 @@ public sealed class DemoScreenshotTests(DisplayFixture display)
             var unturned = DemoScene.BatchPosition + piece;
             Pixels.Far(colour, Pixels.At(image, Pixels.Project(unturned, view)), 40, $"unturned place {unturned}");
         }
+    }
+
+    /// <summary>The title's white glyphs lie inside its rectangle, centred, and nowhere beside its panel.</summary>
+    private static void AssertLabel(PngImage image, GameView view)
+    {
+        var scale = Pixels.CanvasScale(view);
+        var (cx, cy) = Pixels.Canvas(DemoCanvas.TitlePosition, view);
+        var half = DemoCanvas.PanelSize * scale * 0.5f;
+        int minX = int.MaxValue, maxX = int.MinValue, count = 0, outside = 0;
+        for (var y = (int)(cy - half.Y - 10); y <= cy + half.Y + 10; y++)
+        {
+            for (var x = view.X; x < view.X + view.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r < 215 || g < 215 || b < 215)
+                {
+                    continue;
+                }
+
+                if (MathF.Abs(x - cx) <= DemoCanvas.TitleSize.X * scale * 0.5f && MathF.Abs(y - cy) <= DemoCanvas.TitleSize.Y * scale * 0.5f)
+                {
+                    count++;
+                    minX = Math.Min(minX, x);
+                    maxX = Math.Max(maxX, x);
+                }
+                else
+                {
+                    outside++;
+                }
+            }
+        }
+
+        Assert.True(count > 200, $"Only {count} white pixels where the title is laid out.");
+        Assert.Equal(0, outside);
+        Assert.InRange((minX + maxX) / 2f, cx - 6, cx + 6);
+        Assert.True(maxX - minX > DemoCanvas.TitleSize.X * scale * 0.4f, $"The title is only {maxX - minX} pixels wide.");
+    }
+
+    /// <summary>The ring fills 70% clockwise from the top, the bar 60% from the left, and the mask cuts its child.</summary>
+    private static void AssertShapes(PngImage image, GameView view)
+    {
+        var ring = Pixels.Rgb(DemoCanvas.RingColor);
+        var band = (DemoCanvas.RingSize.X * 0.5f) - 18;
+        Vector2 OnRing(float degrees) => DemoCanvas.RingPosition + (new Vector2(MathF.Sin(degrees * MathF.PI / 180), MathF.Cos(degrees * MathF.PI / 180)) * band);
+        foreach (var filled in new[] { 10f, 90f, 180f, 240f })
+        {
+            Pixels.Near(ring, Pixels.At(image, Pixels.Canvas(OnRing(filled), view)), Tolerance, $"ring at {filled}°");
+        }
+
+        foreach (var empty in new[] { 270f, 330f })
+        {
+            Pixels.Far(ring, Pixels.At(image, Pixels.Canvas(OnRing(empty), view)), 60, $"ring at {empty}°");
+        }
+
+        var bar = Pixels.Rgb(DemoCanvas.BarColor);
+        var left = DemoCanvas.BarPosition - new Vector2(DemoCanvas.BarSize.X * 0.5f, 0);
+        Pixels.Near(bar, Pixels.At(image, Pixels.Canvas(left + new Vector2(DemoCanvas.BarSize.X * 0.3f, 0), view)), Tolerance, "filled part of the bar");
+        Pixels.Far(bar, Pixels.At(image, Pixels.Canvas(left + new Vector2(DemoCanvas.BarSize.X * 0.8f, 0), view)), 60, "empty part of the bar");
+
+        var masked = Pixels.Rgb(DemoCanvas.MaskedColor);
+        Pixels.Near(masked, Pixels.At(image, Pixels.Canvas(DemoCanvas.MaskPosition, view)), Tolerance, "inside the mask");
+        var beyond = new Vector2(0, (DemoCanvas.MaskSize.Y * 0.5f) + 40);
+        Pixels.Far(masked, Pixels.At(image, Pixels.Canvas(DemoCanvas.MaskPosition + beyond, view)), 60, "the child beyond the mask");
+        Pixels.Far(masked, Pixels.At(image, Pixels.Canvas(DemoCanvas.MaskPosition - beyond, view)), 60, "the child beyond the mask");
     }
 
     private static void AssertBall(PngImage image, GameView view)

@@ -16,6 +16,10 @@ internal sealed class DesktopWindow : IDisposable
     private const float MonitorHeightShare = 0.8f;
     private const int ExitScreenshotFailed = 3;
 
+    // Frames measured by --measure-allocations: after warm-up (first uploads, JIT), before the end.
+    private const int MeasureFrom = 60;
+    private const int MeasureTo = 180;
+
     private readonly Engine engine;
     private readonly HostOptions options;
     private readonly RaylibInput input = new();
@@ -43,9 +47,19 @@ internal sealed class DesktopWindow : IDisposable
         engine.Scenes.Load(scene);
         var exitCode = DesktopHost.ExitOk;
         long frame = 0;
+        long allocatedAtStart = 0;
         while (!WindowShouldClose() && !engine.QuitRequested && !quitSignalled)
         {
             frame++;
+            if (options.MeasureAllocations && frame == MeasureFrom)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (options.MeasureAllocations && frame == MeasureTo)
+            {
+                Log.Info($"Steady frames {MeasureFrom}-{MeasureTo - 1} allocated {GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart} bytes");
+            }
+
             HandleWindowKeys();
             UpdatePause();
             ApplyTargetFrameRate();

@@ -6,7 +6,8 @@ namespace Tamsel.Platform.Raylib;
 /// Command-line and environment options of the desktop host, mostly for tests:
 /// <c>--screenshot PATH [--after-frames N]</c> (or ORBITRA_SCREENSHOT / ORBITRA_SCREENSHOT_FRAMES)
 /// saves one frame and quits, <c>--size WxH</c> fixes the window size, <c>--scene NAME</c> picks the
-/// first scene, <c>--no-audio</c> skips the sound device.
+/// first scene, <c>--no-audio</c> skips the sound device, <c>--measure-allocations</c> logs the bytes
+/// allocated by steady frames.
 /// </summary>
 public sealed class HostOptions
 {
@@ -27,6 +28,8 @@ public sealed class HostOptions
 
     public bool NoAudio { get; private set; }
 
+    public bool MeasureAllocations { get; private set; }
+
     /// <summary>Reads the options; false with a one-line reason when they make no sense.</summary>
     public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out HostOptions options, out string error)
     {
@@ -45,6 +48,9 @@ public sealed class HostOptions
             {
                 case "--no-audio":
                     options.NoAudio = true;
+                    continue;
+                case "--measure-allocations":
+                    options.MeasureAllocations = true;
                     continue;
                 case "--screenshot" or "--after-frames" or "--size" or "--scene" when value is null:
                     error = $"Option {arg} needs a value.";

@@ -16,6 +16,15 @@ internal static class Pixels
         return ((int)MathF.Round(x), (int)MathF.Round(y));
     }
 
+    /// <summary>Window pixel of a point given in canvas units from the canvas centre (1080 x 1920 reference).</summary>
+    public static (int X, int Y) Canvas(Vector2 fromCentre, GameView view)
+    {
+        var scale = MathF.Min(view.Width / 1080f, view.Height / 1920f);
+        return ((int)MathF.Round(view.X + (view.Width * 0.5f) + (fromCentre.X * scale)), (int)MathF.Round(view.Y + (view.Height * 0.5f) - (fromCentre.Y * scale)));
+    }
+
+    public static float CanvasScale(GameView view) => MathF.Min(view.Width / 1080f, view.Height / 1920f);
+
     /// <summary>A lit material's colour on a face with world normal <paramref name="normal"/> under the demo's light.</summary>
     public static Vector3 Lit(Color color, Vector3 normal)
     {
