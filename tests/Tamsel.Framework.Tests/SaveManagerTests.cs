@@ -169,5 +169,21 @@ public sealed class SaveManagerTests : HostFixture
         Assert.Equal(1, Logs.Count(LogLevel.Warning));
     }
 
+    [Fact]
+    public void EntriesNoSaveableClaimsAreWrittenBackAsTheyWereRead()
+    {
+        Directory.CreateDirectory(DataFolder);
+        const string other = "{\"levels\":[1,-2,{\"x\":0.5,\"name\":\"a\\\"b\"}],\"on\":true,\"none\":null}";
+        File.WriteAllText(SavePath, "{\"sound_manager\":{\"is_music_on\":false},\"game\":" + other + "}");
+
+        // The menu's save manager knows only the sound switches.
+        var manager = NewManager();
+        manager.Register(sound);
+        Assert.True(manager.Save());
+        Assert.Equal(
+            "{\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false},\"game\":" + other + "}",
+            File.ReadAllText(SavePath));
+    }
+
     private SaveManager NewManager() => new SceneObject("save-manager").AddComponent<SaveManager>();
 }

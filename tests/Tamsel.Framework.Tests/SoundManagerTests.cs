@@ -152,9 +152,11 @@ public sealed class SoundManagerTests : HostFixture
         sounds.SetSoundTypeOnOff(SoundType.Music, !music);
         Assert.Equal(file ?? string.Empty, File.Exists(SavePath) ? File.ReadAllText(SavePath) : string.Empty);
 
+        // An entry of another saveable (the game's, when the menu saves) is written back unchanged.
         Engine.SetAppPaused(true);
+        var kept = file?.Contains("\"game\"", StringComparison.Ordinal) == true ? ",\"game\":{\"score\":3}" : string.Empty;
         Assert.Equal(
-            $"{{\"sound_manager\":{{\"is_music_on\":{Json(!music)},\"is_sound_effects_on\":{Json(effects)}}}}}",
+            $"{{\"sound_manager\":{{\"is_music_on\":{Json(!music)},\"is_sound_effects_on\":{Json(effects)}}}{kept}}}",
             File.ReadAllText(SavePath));
     }
 

@@ -58,6 +58,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             }
         }
 
+        KeepUnclaimedEntries(data);
+
         return Storage.WriteText(SaveFileName, Utilities.ConvertToJsonString(data, false));
     }
 
@@ -102,6 +104,64 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
         json = node;
         return true;
+    }
+
+    /// <summary>
+    /// Entries of the file that no saveable of this scene claims are written back as they were read:
+    /// the menu saves the sound switches without the game controller, and must not lose the progress.
+    /// </summary>
+    private void KeepUnclaimedEntries(OrderedDictionary<string, object> data)
+    {
+        if (loadedSave is null && !LoadSave(out loadedSave))
+        {
+            return;
+        }
+
+        foreach (var (id, entry) in loadedSave!.Members)
+        {
+            if (!data.ContainsKey(id))
+            {
+                data.Add(id, ToValue(entry)!);
+            }
+        }
+    }
+
+    private static object? ToValue(JsonNode node)
+    {
+        if (node.IsObject)
+        {
+            var members = new OrderedDictionary<string, object>();
+            foreach (var (key, value) in node.Members)
+            {
+                members.Add(key, ToValue(value)!);
+            }
+
+            return members;
+        }
+
+        if (node.IsArray)
+        {
+            var items = new List<object?>();
+            foreach (var item in node.Elements)
+            {
+                items.Add(ToValue(item));
+            }
+
+            return items;
+        }
+
+        if (node.IsString)
+        {
+            return node.AsString();
+        }
+
+        if (node.IsNumber)
+        {
+            var d = node.AsDouble();
+            return d == Math.Floor(d) && Math.Abs(d) <= int.MaxValue ? node.AsInt() : d;
+        }
+
+        return node.IsNull ? null : node.AsBool();
     }
 
     // Renamed rather than deleted: the player's progress may still be recoverable by hand.
