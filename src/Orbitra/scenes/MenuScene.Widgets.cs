@@ -62,6 +62,7 @@ public static partial class MenuScene
         var image = Panel(parent, name, anchor, position, size, fill, MathF.Min(size.X, size.Y) * 0.5f);
         var button = image.SceneObject.AddComponent<UIButton>();
         button.PressedScale = 0.94f;
+        image.SceneObject.AddComponent<ButtonSound>().soundId = GameSounds.ButtonClick;
         if (caption.Length > 0)
         {
             var label = Label(image.SceneObject, "caption", caption, fontSize, Center, Vector2.Zero, size, textColor, bold: true);

@@ -43,6 +43,8 @@ public static partial class MenuScene
         // The advertising controller comes first: its start-up requests the banner the menu then hides.
         var managers = new SceneObject("menu-managers");
         managers.AddComponent<Adcontrol>();
+        managers.AddComponent<SaveManager>();
+        managers.AddComponent<SoundManager>().soundInfos = GameSounds.CreateSoundInfos();
         var popups = managers.AddComponent<PopupManager>();
         var screens = managers.AddComponent<ScreenManager>();
         screens.Configure(HomeScreenId, home.Screen, howToPlay);

@@ -22,6 +22,8 @@ public sealed class SceneRoundTripTests : MenuFixture
     public void RoundTripsKeepTheCounterAndTheAppInfoAndLeakNoObjects()
     {
         var countAtStart = Dize.countInterstitial;
+        const string progress = "\"game\":{\"activeLevelIndex\":3,\"score\":57}";
+        Engine.Services.Storage.WriteText(SaveManager.SaveFileName, "{" + progress + "}");
         Host.LoadScene(MenuScene.Name);
         Host.RunFrames(2);
         var appInfo = AppInfo.Instance;
@@ -45,6 +47,11 @@ public sealed class SceneRoundTripTests : MenuFixture
         Assert.Equal("LEVEL 11", LevelLabel());
         Assert.Equal(MenuScene.Name, Engine.Scenes.ActiveScene);
         Assert.Equal(0, Logs.Count(LogLevel.Error));
+
+        // The menu saved its sound switches ten times and kept the game's progress each time.
+        var saved = Engine.Services.Storage.ReadText(SaveManager.SaveFileName)!;
+        Assert.Contains(progress, saved, StringComparison.Ordinal);
+        Assert.Contains("\"sound_manager\"", saved, StringComparison.Ordinal);
     }
 
     private void RoundTrip()
