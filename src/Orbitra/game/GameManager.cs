@@ -49,12 +49,6 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
     public SceneObject? ActiveMainLevelObject =>
         activeLevelObjIndex >= 0 && activeLevelObjIndex < activeLevelObjs.Count ? activeLevelObjs[activeLevelObjIndex].mainLevelObject : null;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        CreateLevelDatas();
-    }
-
     /// <summary>Numbers the levels and gives each level file its (not yet parsed) level data.</summary>
     internal void CreateLevelDatas()
     {

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra;
+
+// Laying balls out, counting them out, scoring and the floating "+N" texts.
+public partial class GameManager
+{
+    private const string BallOutSoundId = "ball-out";
+
+    // Created once and shared by every floating text.
+    private static readonly Action<SceneObject> ReturnFloatingText = ObjectPool.ReturnObjectToPool;
+
+    private Action? nextLevelObjectCallback;
+
+    private void SpawnSpheres(int numBallsToSpawn)
+    {
+        spherePool!.ReturnAllObjectsToPool();
+        activeSpheres.Clear();
+        numBallsOut = numBallsTotal - numBallsToSpawn;
+        SetBallsLeftText();
+
+        if (ballPrefab is null || ActiveMainLevelObject is not { } main)
+        {
+            return;
+        }
+
+        var d = ballPrefab.Transform.LocalScale.Z;
+        var layers = (int)MathF.Floor(2f * wallLength / d);
+        if (layers < 1 || numBallsToSpawn <= 0)
+        {
+            return;
+        }
+
+        var perLayer = (int)MathF.Ceiling(numBallsToSpawn / (float)layers);
+        var side = (int)MathF.Ceiling(MathF.Sqrt(perLayer));
+        var corner = new Vector3(-d * (side - 1) * 0.5f, -d * (side - 1) * 0.5f, d * (layers - 1) * 0.5f);
+        var parent = main.Transform;
+
+        var k = 0;
+        for (var z = 0; z < layers && k < numBallsToSpawn; z++)
+        {
+            var inLayer = 0;
+            for (var y = 0; y < side && inLayer < perLayer && k < numBallsToSpawn; y++)
+            {
+                for (var x = 0; x < side && inLayer < perLayer && k < numBallsToSpawn; x++)
+                {
+                    PlaceSphere(k, parent, corner + new Vector3(d * x, d * y, -d * z));
+                    inLayer++;
+                    k++;
+                }
+            }
+        }
+    }
+
+    private void PlaceSphere(int k, Transform parent, Vector3 localPosition)
+    {
+        var sphere = spherePool!.GetObject<Sphere>()!;
+        sphere.Transform.SetParent(parent, keepWorldPlacement: false);
+        sphere.Transform.LocalEulerAngles = Vector3.Zero;
+        sphere.Transform.LocalPosition = localPosition;
+        sphere.Index = activeSpheres.Count;
+        sphere.LevelObjIndex = activeLevelObjIndex;
+
+        // A ball laid out again must not finish an old flight.
+        sphere.EndFlight();
+        sphere.ResetObj();
+        sphere.SetMaterial(ballMaterials[BallMaterialIndex(k)]);
+        activeSpheres.Add(sphere);
+    }
+
+    /// <summary>Colour band of placement index <paramref name="k"/>.</summary>
+    internal int BallMaterialIndex(int k) =>
+        k <= startingBalls ? 0 : (((k - startingBalls) / numBallsToIncrease) + 1) % ballMaterials.Count;
+
+    private void OnSphereExitedLevel(Sphere sphere)
+    {
+        SoundManager.Instance?.Play(BallOutSoundId);
+        numBallsOut++;
+        SetBallsLeftText();
+        IncScore(activeLevel!.LevelNumber);
+        ShowFloatingScoreIncText(sphere.Transform.Position);
+
+        var y = activeLevelContainer!.Transform.Position.Y;
+        var target = new Vector3(0, y - (spaceBetweenLevelObjects * (activeLevelObjIndex + 1)), 0);
+        if (numBallsOut < numBallsTotal)
+        {
+            sphere.AnimateTo(target, null);
+        }
+        else
+        {
+            nextLevelObjectCallback ??= NextLevelObject;
+            sphere.AnimateTo(target, nextLevelObjectCallback);
+        }
+    }
+
+    private void IncScore(int scoreInc)
+    {
+        score += scoreInc;
+        scoreText?.Text = "SCORE: " + score;
+    }
+
+    private void ShowFloatingScoreIncText(Vector3 ballWorldPosition)
+    {
+        if (ballTextPool is null || ballScoreTextContainer is null || Camera.Main(Engine) is not { } camera)
+        {
+            return;
+        }
+
+        var screen = camera.WorldToScreenPoint(ballWorldPosition);
+        ballScoreTextContainer.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), out var p);
+        var label = ballTextPool.GetObject<UIText>()!;
+        label.Text = "+" + activeLevel!.LevelNumber;
+        var rect = label.SceneObject.GetComponent<UIRect>()!;
+        rect.AnchoredPosition = p;
+
+        UIAnimation.PositionY(rect, p.Y + 100f, 1f).Play();
+        var fade = UIAnimation.Alpha(label.SceneObject, 1f, 0f, 0.25f);
+        fade.startDelay = 0.75f;
+        fade.OnAnimationFinished = ReturnFloatingText;
+        fade.Play();
+    }
+}

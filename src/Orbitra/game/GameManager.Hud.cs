@@ -1,0 +1,33 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra;
+
+// The head-up display: balls left and the progress notches.
+public partial class GameManager
+{
+    public UIText? levelNumberText;
+    public UIText? scoreText;
+    public UIText? ballsLeftText;
+    public SceneObject? ballScoreTextPrefab;
+    public UIRect? ballScoreTextContainer;
+    public SceneObject? levelNotchPrefab;
+    public UIRect? levelNotchContainer;
+
+    private void SetBallsLeftText() => ballsLeftText?.Text = "BALLS LEFT: " + (numBallsTotal - numBallsOut);
+
+    private void SetLevelNotches()
+    {
+        if (levelNotchPool is null || activeLevel is null)
+        {
+            return;
+        }
+
+        levelNotchPool.ReturnAllObjectsToPool();
+        for (var i = 0; i < activeLevelObjs.Count; i++)
+        {
+            var notch = levelNotchPool.GetObject<LevelNotch>();
+            notch!.active?.SetActive(i == activeLevelObjIndex);
+            notch.completed?.SetActive(i < activeLevelObjIndex);
+        }
+    }
+}

@@ -1,0 +1,287 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra;
+
+// Level sequence, progression and the saved progress.
+public partial class GameManager : ISaveable
+{
+    public const string GameSaveId = "game";
+    private const string LevelCompletePopupId = "level_complete";
+    private const string LevelCompleteSoundId = "level-complete";
+    private const string KeyActiveLevelIndex = "activeLevelIndex";
+    private const string KeyActiveLevelObjIndex = "activeLevelObjIndex";
+    private const string KeyNumSpheresTotal = "numSpheresTotal";
+    private const string KeyNumSpheresOut = "numSpheresOut";
+    private const string KeyScore = "score";
+    private const string KeyLevelsLeftTillIncrease = "numLevelsLeftTillBallIncrease";
+
+    private bool isLevelActive;
+    private List<Sphere> activeSpheres = [];
+    private int numBallsTotal;
+    private int numBallsOut;
+    private int score;
+    private int numLevelsLeftTillBallIncrease;
+    private ObjectPool? spherePool;
+    private ObjectPool? ballTextPool;
+    private ObjectPool? levelNotchPool;
+    private PopupClosed? levelCompletePopupClosed;
+
+    public string SaveId => GameSaveId;
+
+    /// <summary>True while a level is in play and no move runs: the pointer turns the maze.</summary>
+    public bool IsPlaying => isLevelActive && !isAnimating;
+
+    public int CurrentLevelIndex => activeLevelIndex;
+
+    public int CurrentMazeIndex => activeLevelObjIndex;
+
+    public int NumBallsTotal => numBallsTotal;
+
+    public int NumBallsLeft => numBallsTotal - numBallsOut;
+
+    public int Score => score;
+
+    public IReadOnlyList<Sphere> ActiveSpheres => activeSpheres;
+
+    public LevelInfo? CurrentLevel => activeLevel;
+
+    public IReadOnlyList<LevelObjects> BuiltMazes => activeLevelObjs;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        sphereExitedLevel = OnSphereExitedLevel;
+        SaveManager.Instance?.Register(this);
+        CreateLevelDatas();
+
+        if (!LoadSave())
+        {
+            StartNewGame();
+        }
+
+        scoreText?.Text = "SCORE: " + score;
+    }
+
+    protected override void OnStart()
+    {
+        activeSpheres = [];
+        if (ballPrefab is null || ballScoreTextPrefab is null || levelNotchPrefab is null)
+        {
+            Log.Error("[GameManager] The ball, floating-text and notch templates must be set in the scene.");
+            return;
+        }
+
+        spherePool = new ObjectPool(ballPrefab, startingBalls, null, ObjectPool.PoolBehaviour.ActiveFlag);
+        ballTextPool = new ObjectPool(ballScoreTextPrefab, startingBalls, ballScoreTextContainer?.SceneObject, ObjectPool.PoolBehaviour.ActiveFlag);
+        levelNotchPool = new ObjectPool(levelNotchPrefab, 3, levelNotchContainer?.SceneObject, ObjectPool.PoolBehaviour.ActiveFlag);
+        StartLevel(activeLevelIndex, activeLevelObjIndex, numBallsTotal - numBallsOut);
+        Time.TargetFrameRate = 300;
+        Adcontrol.instance?.RequestInterstitial();
+    }
+
+    public OrderedDictionary<string, object> Save()
+    {
+        var (levelIndex, objIndex, total, out_, levelsLeft) = ProgressToSave();
+        return new OrderedDictionary<string, object>
+        {
+            [KeyActiveLevelIndex] = levelIndex,
+            [KeyActiveLevelObjIndex] = objIndex,
+            [KeyNumSpheresTotal] = total,
+            [KeyNumSpheresOut] = out_,
+            [KeyScore] = score,
+            [KeyLevelsLeftTillIncrease] = levelsLeft,
+        };
+    }
+
+    private void StartLevel(int levelIndex) => StartLevel(levelIndex, 0, numBallsTotal);
+
+    private void StartLevel(int levelIndex, int objectIndex, int numSpheresToSpawn)
+    {
+        if (levelIndex < 0 || levelIndex >= levelInfos.Count)
+        {
+            Log.Error($"[GameManager] No level at index {levelIndex}; {levelInfos.Count} levels are listed.");
+            return;
+        }
+
+        activeLevel = levelInfos[levelIndex];
+        activeLevelObjIndex = objectIndex;
+        CreateLevelObjects(objectIndex);
+        if (activeLevelObjIndex >= activeLevelObjs.Count)
+        {
+            // Only files that parse are built; a level with none of them cannot be played.
+            Log.Error($"[GameManager] Level {activeLevel.LevelNumber} has no maze to play at index {objectIndex}.");
+            return;
+        }
+
+        SpawnSpheres(numSpheresToSpawn);
+        isLevelActive = true;
+        levelNumberText?.Text = "LEVEL " + activeLevel.LevelNumber;
+        SetLevelNotches();
+    }
+
+    private void NextLevelObject()
+    {
+        activeLevelObjIndex++;
+        SetLevelNotches();
+        if (activeLevel is null || activeLevelObjIndex >= activeLevelObjs.Count)
+        {
+            ActiveLevelCompleted();
+            return;
+        }
+
+        SpawnSpheres(numBallsTotal);
+        isAnimating = true;
+        fromObjIndex = activeLevelObjIndex - 1;
+        toObjIndex = activeLevelObjIndex;
+        timer = 0;
+    }
+
+    private void ActiveLevelCompleted()
+    {
+        SoundManager.Instance?.Play(LevelCompleteSoundId);
+        isLevelActive = false;
+        activeLevelObjIndex = 0;
+        numBallsOut = 0;
+        var ballsAdded = AdvanceProgress(ref activeLevelIndex, ref numBallsTotal, ref numLevelsLeftTillBallIncrease);
+
+        // A killed process must not lose a finished level.
+        SaveManager.Instance?.Save();
+
+        levelCompletePopupClosed ??= OnLevelCompletePopupClosed;
+        PopupManager.Instance?.Show(LevelCompletePopupId, [activeLevel?.LevelNumber ?? 0, score, ballsAdded], levelCompletePopupClosed);
+    }
+
+    /// <summary>Moves progress to the next level and grows the ball count; returns the balls added.</summary>
+    private int AdvanceProgress(ref int levelIndex, ref int total, ref int levelsLeft)
+    {
+        levelIndex = levelInfos.Count == 0 ? 0 : (levelIndex + 1) % levelInfos.Count;
+        levelsLeft--;
+        var added = 0;
+        if (levelsLeft <= 0 && total <= maxNumBalls)
+        {
+            levelsLeft = numLevelsTillBallIncrease;
+            added = Math.Min(numBallsToIncrease, maxNumBalls - total);
+            total += added;
+        }
+
+        return added;
+    }
+
+    private void OnLevelCompletePopupClosed(bool cancelled, object[]? outData)
+    {
+        ShowInterstitial();
+        Clear();
+        StartLevel(activeLevelIndex, 0, numBallsTotal);
+        ChangeMySkybox();
+    }
+
+    private void ShowInterstitial()
+    {
+        Dize.countInterstitial++;
+        if (Dize.countInterstitial % 2 != 0)
+        {
+            return;
+        }
+
+        Adcontrol.instance?.ShowInterstitial();
+    }
+
+    private void Clear()
+    {
+        activeLevel = null;
+        spherePool?.ReturnAllObjectsToPool();
+        activeSpheres.Clear();
+        activeLevelContainer?.Destroy();
+        activeLevelContainer = null;
+        activeLevelObjs.Clear();
+        numBallsOut = 0;
+        activeLevelObjIndex = 0;
+    }
+
+    private void ChangeMySkybox()
+    {
+        if (skyboxes.Length == 0)
+        {
+            return;
+        }
+
+        var index = skyboxes.Length == 1 ? 0 : Engine.Services.Random.Next(0, skyboxes.Length - 1);
+        Engine.Render.Sky = skyboxes[index];
+    }
+
+    private bool LoadSave()
+    {
+        var node = SaveManager.Instance?.LoadSave(this);
+        if (node is null || !node.Exists)
+        {
+            return false;
+        }
+
+        activeLevelIndex = node[KeyActiveLevelIndex].AsInt();
+        activeLevelObjIndex = node[KeyActiveLevelObjIndex].AsInt();
+        numBallsTotal = node[KeyNumSpheresTotal].AsInt();
+        numBallsOut = node[KeyNumSpheresOut].AsInt();
+        score = node[KeyScore].AsInt();
+        numLevelsLeftTillBallIncrease = node[KeyLevelsLeftTillIncrease].AsInt();
+        RepairLoadedProgress();
+        return true;
+    }
+
+    // A save from another level list or an edited file must not stop the game.
+    private void RepairLoadedProgress()
+    {
+        if (activeLevelIndex < 0 || activeLevelIndex >= levelInfos.Count)
+        {
+            Log.Warning($"[GameManager] Saved level index {activeLevelIndex} is outside the level list; starting a new game.");
+            var keptScore = Math.Max(0, score);
+            StartNewGame();
+            score = keptScore;
+            return;
+        }
+
+        if (numBallsTotal <= 0)
+        {
+            numBallsTotal = startingBalls;
+        }
+
+        score = Math.Max(0, score);
+        numBallsOut = Math.Clamp(numBallsOut, 0, numBallsTotal);
+        if (activeLevelObjIndex < 0 || activeLevelObjIndex >= levelInfos[activeLevelIndex].LevelDatas.Count)
+        {
+            Log.Warning($"[GameManager] Saved maze index {activeLevelObjIndex} is outside level {activeLevelIndex + 1}; starting it from its first maze.");
+            activeLevelObjIndex = 0;
+            numBallsOut = 0;
+        }
+    }
+
+    private void StartNewGame()
+    {
+        activeLevelIndex = 0;
+        activeLevelObjIndex = 0;
+        numBallsOut = 0;
+        score = 0;
+        numBallsTotal = startingBalls;
+        numLevelsLeftTillBallIncrease = numLevelsTillBallIncrease;
+    }
+
+    /// <summary>
+    /// The progress as a restart should see it. While the last ball of a maze object is still flying,
+    /// the maze object is as good as done: the save points at the next one (or the next level).
+    /// </summary>
+    private (int LevelIndex, int ObjIndex, int Total, int Out, int LevelsLeft) ProgressToSave()
+    {
+        int levelIndex = activeLevelIndex, objIndex = activeLevelObjIndex, total = numBallsTotal, out_ = numBallsOut, levelsLeft = numLevelsLeftTillBallIncrease;
+        if (isLevelActive && activeLevel is not null && numBallsOut >= numBallsTotal)
+        {
+            objIndex++;
+            out_ = 0;
+            if (objIndex >= activeLevelObjs.Count)
+            {
+                objIndex = 0;
+                AdvanceProgress(ref levelIndex, ref total, ref levelsLeft);
+            }
+        }
+
+        return (levelIndex, objIndex, total, out_, levelsLeft);
+    }
+}

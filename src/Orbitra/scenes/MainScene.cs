@@ -1,0 +1,160 @@
+using System.Numerics;
+using Tamsel.Platform;
+using static Tamsel.Orbitra.SceneKit;
+
+namespace Tamsel.Orbitra;
+
+/// <summary>The game scene "Main": camera, lights, skies, templates, the HUD, popups and the managers.</summary>
+public static partial class MainScene
+{
+    public const string Name = "Main";
+    public const string LevelCompletePopupId = "level_complete";
+    public const string SettingsPopupId = "settings";
+
+    /// <summary>Half the view height in world units: the largest maze, turned, fits the 9:16 width.</summary>
+    public const float OrthographicSize = 13.5f;
+
+    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+
+    public static void Build(Engine engine)
+    {
+        var settings = MazeSettings.Shipped;
+        var skies = CreateSkies();
+        engine.Render.Sky = skies[^1];
+        engine.Render.Ambient = new Color(0.52f, 0.52f, 0.6f);
+        CreateCamera(OrthographicSize, Color.Black);
+        CreateLight(new Vector3(35, 25, 0), 0.9f);
+
+        var canvas = CreateCanvas("hud-canvas");
+        var popupCanvas = CreateCanvas("popup-canvas", sortOrder: 10);
+        var hud = CreateHud(canvas.SceneObject);
+
+        var managers = new SceneObject("managers");
+        var popups = managers.AddComponent<PopupManager>();
+        managers.AddComponent<SaveManager>();
+        AddSound(managers);
+        managers.AddComponent<Adcontrol>();
+        var game = managers.AddComponent<GameManager>();
+        settings.ApplyTo(game);
+        game.skyboxes = skies;
+        game.levelInfos = LevelFolder.Read(engine.Services.Content);
+        game.ballPrefab = CreateBallTemplate(settings.BallSize);
+        game.cylinderPrefab = CreateCylinderTemplate();
+        game.wallMaterial = new Material { Name = "wall", Color = Palette.Wall, Shading = ShadingModel.Lit };
+        game.ballMaterials = [.. Array.ConvertAll(Palette.Balls, c => new Material { Name = "ball", Color = c, Shading = ShadingModel.Glossy })];
+        game.levelNumberText = hud.Level;
+        game.scoreText = hud.Score;
+        game.ballsLeftText = hud.BallsLeft;
+        game.ballScoreTextPrefab = CreateFloatingTextTemplate();
+        game.ballScoreTextContainer = hud.FloatingTexts;
+        game.levelNotchPrefab = CreateNotchTemplate();
+        game.levelNotchContainer = hud.Notches;
+
+        var levelComplete = CreateLevelCompletePopup(popupCanvas.SceneObject);
+        popups.PopupInfos.Add(new PopupManager.PopupInfo(LevelCompletePopupId, levelComplete));
+        AddSettingsPopup(popupCanvas.SceneObject, popups, hud.SettingsButton);
+        managers.AddComponent<GameBackKey>();
+    }
+
+    private static Material[] CreateSkies() =>
+        Array.ConvertAll(Palette.Skies, s => Gradient(s.Name, s.Bottom, s.Top));
+
+    private static SceneObject CreateBallTemplate(float size)
+    {
+        var ball = SceneObject.CreateTemplate("ball");
+        ball.Transform.LocalScale = new Vector3(size);
+        var renderer = ball.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Sphere(0.5f, 14, 9);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = ball.AddComponent<RigidBody>();
+        body.Mass = 1f;
+        ball.AddComponent<Sphere>();
+        return ball;
+    }
+
+    private static SceneObject CreateCylinderTemplate()
+    {
+        var cylinder = SceneObject.CreateTemplate("cylinder");
+        var renderer = cylinder.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Cylinder(2.5f, 1.5f, 24);
+        renderer.Material = new Material { Name = "cylinder", Color = Palette.Cylinder, Shading = ShadingModel.Lit };
+        return cylinder;
+    }
+
+    private static SceneObject CreateFloatingTextTemplate()
+    {
+        var text = SceneObject.CreateTemplate("ball-score-text");
+        Place(text, Center, Vector2.Zero, new Vector2(260, 110));
+        var label = text.AddComponent<UIText>();
+        label.FontSize = 64;
+        label.Bold = true;
+        label.Color = Palette.Text;
+        label.Alignment = UIAlignment.MiddleCenter;
+        label.RaycastTarget = false;
+        return text;
+    }
+
+    private static SceneObject CreateNotchTemplate()
+    {
+        var notch = SceneObject.CreateTemplate("level-notch");
+        Place(notch, Center, Vector2.Zero, new Vector2(64, 18));
+        Image(notch, new Color(1, 1, 1, 0.28f), 9).RaycastTarget = false;
+        var component = notch.AddComponent<LevelNotch>();
+        component.completed = NotchMarker(notch, "completed", Palette.Accent);
+        component.active = NotchMarker(notch, "active", Palette.Text);
+        return notch;
+    }
+
+    private static SceneObject NotchMarker(SceneObject notch, string name, Color color)
+    {
+        var marker = new SceneObject(name, notch);
+        Stretch(marker);
+        Image(marker, color, 9).RaycastTarget = false;
+        marker.SetActive(false);
+        return marker;
+    }
+
+    private static LevelCompletePopup CreateLevelCompletePopup(SceneObject canvas)
+    {
+        var root = new SceneObject("level-complete-popup", canvas);
+        Stretch(root);
+        root.AddComponent<GroupAlpha>();
+        Image(root, Palette.Backdrop);
+        var card = Panel(root, "card", Center, new Vector2(0, 40), new Vector2(880, 1020), Palette.Card, 56);
+        var c = card.SceneObject;
+        var popup = root.AddComponent<LevelCompletePopup>();
+        popup.levelNumberText = Label(c, "level", "LEVEL 1", 104, TopCenter, new Vector2(0, -90), new Vector2(800, 130), Palette.Text, bold: true);
+        Label(c, "complete", "COMPLETE!", 68, TopCenter, new Vector2(0, -220), new Vector2(800, 90), Palette.Accent, bold: true);
+        popup.scoreText = Label(c, "score", "SCORE:  0", 60, TopCenter, new Vector2(0, -360), new Vector2(800, 90), Palette.TextSoft);
+        popup.ballIncreaseText = Label(c, "ball-increase", "+0 BALLS!", 64, TopCenter, new Vector2(0, -470), new Vector2(800, 90), Palette.Good, bold: true);
+        Button(c, "continue-button", "CONTINUE", BottomCenter, new Vector2(0, 250), new Vector2(640, 160), Palette.Accent, Palette.AccentText, () => popup.Hide(false), 64);
+        Button(c, "menu-button", "MENU", BottomCenter, new Vector2(0, 80), new Vector2(640, 130), Palette.ButtonSecondary, Palette.Text, popup.LoadMenu, 52);
+        popup.Configure(Popup.AnimType.Zoom, 0.35f, card.Rect, AnimationCurve.Overshoot(0.08f, 0.7f), canAndroidBackClosePopup: true);
+        root.SetActive(false);
+        return popup;
+    }
+
+    private sealed record Hud(UIText Level, UIText Score, UIText BallsLeft, UIRect Notches, UIRect FloatingTexts, UIButton SettingsButton);
+
+    private static Hud CreateHud(SceneObject canvas)
+    {
+        var floating = new SceneObject("ball-score-texts", canvas);
+        var floatingRect = Stretch(floating);
+
+        var chip = Panel(canvas, "top-chip", TopCenter, new Vector2(0, -40), new Vector2(560, 300), Palette.HudChip, 48);
+        chip.RaycastTarget = false;
+        var level = Label(canvas, "level-label", "LEVEL 1", 88, TopCenter, new Vector2(0, -60), new Vector2(800, 110), Palette.Text, bold: true);
+        var score = Label(canvas, "score-label", "SCORE: 0", 54, TopCenter, new Vector2(0, -175), new Vector2(800, 80), Palette.TextSoft);
+
+        var notches = new SceneObject("level-notches", canvas);
+        var notchRect = Place(notches, TopCenter, new Vector2(0, -275), new Vector2(520, 24));
+        var layout = notches.AddComponent<UILayoutGroup>();
+        layout.Direction = LayoutDirection.Horizontal;
+        layout.Spacing = 16;
+        layout.ChildAlignment = UIAlignment.MiddleCenter;
+
+        var ballsLeft = Label(canvas, "balls-left-label", "BALLS LEFT: 0", 56, BottomCenter, new Vector2(0, 210), new Vector2(800, 90), Palette.Text, bold: true);
+        var settingsButton = MenuGlyphButton(canvas, "settings-button", TopRight, new Vector2(-36, -46), 112, Palette.HudChip, Palette.Text, static () => { });
+        return new Hud(level, score, ballsLeft, notchRect, floatingRect, settingsButton);
+    }
+}

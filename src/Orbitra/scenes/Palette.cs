@@ -1,0 +1,41 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra;
+
+/// <summary>The game's colours in one place.</summary>
+public static class Palette
+{
+    public static readonly Color Text = new(1f, 1f, 1f);
+    public static readonly Color TextSoft = new(1f, 1f, 1f, 0.82f);
+    public static readonly Color Accent = Color.FromHex("#FFC83D");
+    public static readonly Color AccentText = Color.FromHex("#2B1E4A");
+    public static readonly Color Good = Color.FromHex("#7CF2A6");
+    public static readonly Color Card = new(0.10f, 0.11f, 0.22f, 0.96f);
+    public static readonly Color Backdrop = new(0.02f, 0.02f, 0.06f, 0.55f);
+    public static readonly Color ButtonSecondary = new(1f, 1f, 1f, 0.16f);
+    public static readonly Color HudChip = new(0f, 0f, 0f, 0.22f);
+    public static readonly Color Wall = Color.FromHex("#F3F1FA");
+    public static readonly Color Cylinder = Color.FromHex("#3A3F66");
+
+    /// <summary>Ball colours, one band of balls each.</summary>
+    public static readonly Color[] Balls =
+    [
+        Color.FromHex("#FF5C7A"),
+        Color.FromHex("#FFB547"),
+        Color.FromHex("#4FD1C5"),
+        Color.FromHex("#5B8CFF"),
+        Color.FromHex("#B36BFF"),
+        Color.FromHex("#8BE05A"),
+        Color.FromHex("#FF7FD1"),
+    ];
+
+    /// <summary>Sky gradients, bottom then top.</summary>
+    public static readonly (string Name, Color Bottom, Color Top)[] Skies =
+    [
+        ("sky-dusk", Color.FromHex("#5B3FA8"), Color.FromHex("#16123A")),
+        ("sky-lagoon", Color.FromHex("#1FA2A8"), Color.FromHex("#0D2B52")),
+        ("sky-ember", Color.FromHex("#E8676B"), Color.FromHex("#3A1C5C")),
+        ("sky-forest", Color.FromHex("#3FA86B"), Color.FromHex("#0F2D3A")),
+        ("sky-night", Color.FromHex("#3A5BD9"), Color.FromHex("#0B0F2E")),
+    ];
+}

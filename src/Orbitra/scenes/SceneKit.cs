@@ -1,0 +1,133 @@
+using System.Numerics;
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra;
+
+/// <summary>Small builders for the objects scene builders make again and again: canvases, labels, panels, buttons.</summary>
+public static class SceneKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 TopCenter = new(0.5f, 1f);
+    public static readonly Vector2 BottomCenter = new(0.5f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+
+    public static Canvas CreateCanvas(string name, int sortOrder = 0)
+    {
+        var obj = new SceneObject(name);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>A rectangle anchored at one point of its parent, its pivot at the same point.</summary>
+    public static UIRect Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = obj.GetComponent<UIRect>() ?? obj.AddComponent<UIRect>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>A rectangle covering its parent.</summary>
+    public static UIRect Stretch(SceneObject obj)
+    {
+        var rect = obj.GetComponent<UIRect>() ?? obj.AddComponent<UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = Center;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = Vector2.Zero;
+        return rect;
+    }
+
+    public static SceneObject Child(SceneObject parent, string name) => new(name, parent);
+
+    public static UIText Label(SceneObject parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool bold = false)
+    {
+        var obj = new SceneObject(name, parent);
+        Place(obj, anchor, position, size);
+        var label = obj.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Bold = bold;
+        label.Alignment = UIAlignment.MiddleCenter;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    public static UIImage Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f)
+    {
+        var obj = new SceneObject(name, parent);
+        Place(obj, anchor, position, size);
+        return Image(obj, color, cornerRadius);
+    }
+
+    public static UIImage Image(SceneObject obj, Color color, float cornerRadius = 0f)
+    {
+        var image = obj.AddComponent<UIImage>();
+        image.Color = color;
+        image.Shape = cornerRadius > 0 ? ImageShape.RoundedRectangle : ImageShape.Rectangle;
+        image.CornerRadius = cornerRadius;
+        return image;
+    }
+
+    /// <summary>A rounded button with a centred caption; <paramref name="onClick"/> runs on a click.</summary>
+    public static UIButton Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color textColor, Action onClick, float fontSize = 56f)
+    {
+        var image = Panel(parent, name, anchor, position, size, fill, MathF.Min(size.X, size.Y) * 0.5f);
+        var button = image.SceneObject.AddComponent<UIButton>();
+        button.PressedScale = 0.94f;
+        button.OnClick.AddListener(onClick);
+        if (caption.Length > 0)
+        {
+            var label = Label(image.SceneObject, "caption", caption, fontSize, Center, Vector2.Zero, size, textColor, bold: true);
+            label.Rect!.AnchorMin = Vector2.Zero;
+            label.Rect.AnchorMax = Vector2.One;
+            label.Rect.SizeDelta = Vector2.Zero;
+        }
+
+        return button;
+    }
+
+    /// <summary>A round button with a three-bar menu glyph drawn from rectangles (no icon font needed).</summary>
+    public static UIButton MenuGlyphButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, Color fill, Color glyph, Action onClick)
+    {
+        var button = Button(parent, name, string.Empty, anchor, position, new Vector2(size, size), fill, glyph, onClick);
+        var barWidth = size * 0.46f;
+        var barHeight = size * 0.08f;
+        for (var i = -1; i <= 1; i++)
+        {
+            var bar = Panel(button.SceneObject, "bar", Center, new Vector2(0, i * size * 0.16f), new Vector2(barWidth, barHeight), glyph, barHeight * 0.5f);
+            bar.RaycastTarget = false;
+        }
+
+        return button;
+    }
+
+    public static Material Gradient(string name, Color bottom, Color top) =>
+        new() { Name = name, Color = bottom, SecondColor = top, Shading = ShadingModel.VerticalGradient };
+
+    public static Camera CreateCamera(float orthographicSize, Color background)
+    {
+        var obj = new SceneObject("main-camera");
+        obj.Transform.Position = new Vector3(0, 0, -40);
+        var camera = obj.AddComponent<Camera>();
+        camera.OrthographicSize = orthographicSize;
+        camera.Background = background;
+        return camera;
+    }
+
+    public static DirectionalLight CreateLight(Vector3 eulerAngles, float intensity)
+    {
+        var obj = new SceneObject("directional-light");
+        obj.Transform.LocalEulerAngles = eulerAngles;
+        var light = obj.AddComponent<DirectionalLight>();
+        light.Intensity = intensity;
+        return light;
+    }
+}
