@@ -246,11 +246,17 @@ public partial class GameManager : ISaveable
 
         score = Math.Max(0, score);
         numBallsOut = Math.Clamp(numBallsOut, 0, numBallsTotal);
-        if (activeLevelObjIndex < 0 || activeLevelObjIndex >= levelInfos[activeLevelIndex].LevelDatas.Count)
+        var mazeCount = levelInfos[activeLevelIndex].LevelDatas.Count;
+        if (activeLevelObjIndex < 0 || activeLevelObjIndex >= mazeCount)
         {
             Log.Warning($"[GameManager] Saved maze index {activeLevelObjIndex} is outside level {activeLevelIndex + 1}; starting it from its first maze.");
             activeLevelObjIndex = 0;
             numBallsOut = 0;
+        }
+        else if (numBallsOut == numBallsTotal)
+        {
+            // Saved while the last ball was flying out: that maze object is done.
+            SkipFinishedMaze(ref activeLevelIndex, ref activeLevelObjIndex, ref numBallsTotal, ref numBallsOut, ref numLevelsLeftTillBallIncrease, mazeCount);
         }
     }
 
@@ -270,18 +276,24 @@ public partial class GameManager : ISaveable
     /// </summary>
     private (int LevelIndex, int ObjIndex, int Total, int Out, int LevelsLeft) ProgressToSave()
     {
-        int levelIndex = activeLevelIndex, objIndex = activeLevelObjIndex, total = numBallsTotal, out_ = numBallsOut, levelsLeft = numLevelsLeftTillBallIncrease;
+        var p = (LevelIndex: activeLevelIndex, ObjIndex: activeLevelObjIndex, Total: numBallsTotal, Out: numBallsOut, LevelsLeft: numLevelsLeftTillBallIncrease);
         if (isLevelActive && activeLevel is not null && numBallsOut >= numBallsTotal)
         {
-            objIndex++;
-            out_ = 0;
-            if (objIndex >= activeLevelObjs.Count)
-            {
-                objIndex = 0;
-                AdvanceProgress(ref levelIndex, ref total, ref levelsLeft);
-            }
+            SkipFinishedMaze(ref p.LevelIndex, ref p.ObjIndex, ref p.Total, ref p.Out, ref p.LevelsLeft, activeLevelObjs.Count);
         }
 
-        return (levelIndex, objIndex, total, out_, levelsLeft);
+        return p;
+    }
+
+    /// <summary>Moves progress that stands on an emptied maze object to the start of the next one, or of the next level.</summary>
+    private void SkipFinishedMaze(ref int levelIndex, ref int objIndex, ref int total, ref int out_, ref int levelsLeft, int mazeCount)
+    {
+        out_ = 0;
+        objIndex++;
+        if (objIndex >= mazeCount)
+        {
+            objIndex = 0;
+            AdvanceProgress(ref levelIndex, ref total, ref levelsLeft);
+        }
     }
 }

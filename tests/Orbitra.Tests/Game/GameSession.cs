@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra.Tests.Game;
+
+/// <summary>The real "Main" scene on a headless engine, with helpers to play it.</summary>
+internal sealed class GameSession : IDisposable
+{
+    public GameSession(string? saveJson = null, string? dataFolder = null)
+    {
+        Host = new HeadlessHost();
+        if (dataFolder is not null)
+        {
+            Host.Services.Storage = new PersistentStorage(dataFolder);
+        }
+
+        if (saveJson is not null)
+        {
+            Host.Services.Storage.WriteText(SaveManager.SaveFileName, saveJson);
+        }
+
+        MainScene.Register(Host.Engine);
+        Host.LoadScene(MainScene.Name);
+        Host.RunFrames(2);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public GameManager Game => Engine.FindFirst<GameManager>()!;
+
+    public string Label(string name) => FindText(name)?.Text ?? throw new InvalidOperationException($"no label {name}");
+
+    public UIText? FindText(string objectName)
+    {
+        var texts = new List<UIText>();
+        Engine.FindAll(texts);
+        return texts.Find(t => t.SceneObject.Name == objectName);
+    }
+
+    /// <summary>Counts the ball of the maze in play with index <paramref name="i"/> out through an exit volume.</summary>
+    public void ExitBall(int i = 0)
+    {
+        var exits = new List<OutsideCollider>();
+        Engine.FindAll(exits);
+        var maze = Game.CurrentMazeIndex;
+        var exit = exits.Find(e => e.LevelObjIndex == maze)!;
+        var inMaze = Game.ActiveSpheres.Where(s => !s.IsFlying && s.SceneObject.Parent is not null).ToList();
+        exit.OnBodyEntered(inMaze[i].GetComponent<SphereCollider>()!);
+    }
+
+    /// <summary>Counts every ball of the maze in play out, then lets the flights and any move finish.</summary>
+    public void ClearMaze()
+    {
+        var left = Game.NumBallsLeft;
+        for (var k = 0; k < left; k++)
+        {
+            ExitBall();
+        }
+
+        Host.RunSeconds(Sphere.FlightSeconds + 0.05f);
+        Host.RunSeconds(1.05f);
+    }
+
+    public void ClearLevel()
+    {
+        var mazes = Game.BuiltMazes.Count - Game.CurrentMazeIndex;
+        for (var m = 0; m < mazes; m++)
+        {
+            ClearMaze();
+        }
+    }
+
+    public LevelCompletePopup Popup => Engine.FindFirst<LevelCompletePopup>()!;
+
+    public bool PopupOpen => Engine.FindFirst<LevelCompletePopup>() is { IsShowing: true };
+
+    /// <summary>Closes the level-complete popup as its continue button does.</summary>
+    public void Continue()
+    {
+        Popup.Hide(false);
+        Host.RunSeconds(0.5f);
+    }
+
+    public Vector3 MazeEuler(int i) => Game.BuiltMazes[i].mainLevelObject.Transform.LocalEulerAngles;
+
+    public void Dispose() => Host.Dispose();
+}
