@@ -1,13 +1,9 @@
-using System.Numerics;
 using Tamsel.Platform;
 
 namespace Tamsel.Orbitra.Tests.Game;
 
 public sealed class GameFlowTests
 {
-    private static string Save(int level, int maze = 0, int total = 15, int outCount = 0, int score = 0, int levelsLeft = 10) =>
-        $$"""{"game":{"activeLevelIndex":{{level}},"activeLevelObjIndex":{{maze}},"numSpheresTotal":{{total}},"numSpheresOut":{{outCount}},"score":{{score}},"numLevelsLeftTillBallIncrease":{{levelsLeft}}}}""";
-
     [Fact]
     public void FirstStartShowsLevelOneWithFifteenBallsAndNotches()
     {
@@ -27,14 +23,14 @@ public sealed class GameFlowTests
     [Fact]
     public void BallLeavingInLevelThreeScoresThreeAndShowsPlusThree()
     {
-        using var s = new GameSession(Save(level: 2));
+        using var s = new GameSession(GameSession.SaveJson(level: 2));
         s.ExitBall();
         Assert.Equal("BALLS LEFT: 14", s.Label("balls-left-label"));
         Assert.Equal("SCORE: 3", s.Label("score-label"));
         var texts = new List<UIText>();
         s.Engine.FindAll(texts);
         Assert.Contains(texts, t => t.SceneObject.Name == "ball-score-text" && t.Text == "+3");
-        Assert.True(SoundManager.Instance!.IsPlaying("ball-out"));
+        Assert.Contains(SoundManager.Instance!.PlayingAudioSources, p => p.soundInfo.id == "ball-out");
 
         // The text fades out after a second and goes back to its pool.
         s.Host.RunSeconds(1.1f);
@@ -46,7 +42,7 @@ public sealed class GameFlowTests
     [Fact]
     public void LastBallAdvancesAfterItsFlightAndTheMoveTakesOneSecond()
     {
-        using var s = new GameSession(Save(level: FirstLevelWithMazes(2)));
+        using var s = new GameSession(GameSession.SaveJson(level: FirstLevelWithMazes(2)));
         for (var k = 0; k < 15; k++)
         {
             s.ExitBall();
@@ -75,7 +71,7 @@ public sealed class GameFlowTests
     [Fact]
     public void CompletingALevelShowsItsPopupAndRecordsItForTheMenu()
     {
-        using var s = new GameSession(Save(level: 6, score: 300 - 15 * 7));
+        using var s = new GameSession(GameSession.SaveJson(level: 6, score: 300 - 15 * 7));
         s.ClearLevel();
         Assert.True(s.PopupOpen);
         Assert.Equal("LEVEL 7", s.Popup.levelNumberText!.Text);
@@ -95,7 +91,7 @@ public sealed class GameFlowTests
     [InlineData(15, 5, 0, 15)] // not yet
     public void BallCountGrowsEveryTenLevelsUpToTheCap(int total, int levelsLeft, int added, int totalAfter)
     {
-        using var s = new GameSession(Save(level: 0, total: total, levelsLeft: levelsLeft));
+        using var s = new GameSession(GameSession.SaveJson(level: 0, total: total, levelsLeft: levelsLeft));
         s.ClearLevel();
         Assert.Equal(added > 0, s.Popup.ballIncreaseText!.SceneObject.ActiveSelf);
         Assert.Equal($"+{added} BALLS!", s.Popup.ballIncreaseText.Text);
@@ -111,7 +107,7 @@ public sealed class GameFlowTests
         var last = probe.Game.levelInfos.Count - 1;
         probe.Dispose();
 
-        using var s = new GameSession(Save(level: last, score: 999));
+        using var s = new GameSession(GameSession.SaveJson(level: last, score: 999));
         s.ClearLevel();
         s.Continue();
         Assert.Equal("LEVEL 1", s.Label("level-label"));

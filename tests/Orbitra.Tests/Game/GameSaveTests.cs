@@ -8,9 +8,6 @@ public sealed class GameSaveTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static string Save(int level, int maze = 0, int total = 15, int outCount = 0, int score = 0, int levelsLeft = 10) =>
-        $$"""{"game":{"activeLevelIndex":{{level}},"activeLevelObjIndex":{{maze}},"numSpheresTotal":{{total}},"numSpheresOut":{{outCount}},"score":{{score}},"numLevelsLeftTillBallIncrease":{{levelsLeft}}}}""";
-
     private JsonNode Saved()
     {
         var text = File.ReadAllText(Path.Combine(folder, SaveManager.SaveFileName));
@@ -109,7 +106,7 @@ public sealed class GameSaveTests : IDisposable
         var mazes = probe.Game.levelInfos[0].levelFiles.Count;
         probe.Dispose();
 
-        using var s = new GameSession(Save(level: 0, outCount: 15), dataFolder: folder);
+        using var s = new GameSession(GameSession.SaveJson(level: 0, outCount: 15), dataFolder: folder);
         Assert.Equal(mazes > 1 ? "LEVEL 1" : "LEVEL 2", s.Label("level-label"));
         Assert.Equal(mazes > 1 ? 1 : 0, s.Game.CurrentMazeIndex);
         Assert.Equal("BALLS LEFT: 15", s.Label("balls-left-label"));
@@ -122,7 +119,7 @@ public sealed class GameSaveTests : IDisposable
     [InlineData(2, 0, -5, -2, "LEVEL 3", 15)] // negative counts are reset
     public void BrokenProgressStartsSomewhereSensible(int level, int maze, int total, int outCount, string label, int ballsLeft)
     {
-        using var s = new GameSession(Save(level, maze, total, outCount), dataFolder: folder);
+        using var s = new GameSession(GameSession.SaveJson(level, maze, total, outCount), dataFolder: folder);
         Assert.Equal(label, s.Label("level-label"));
         Assert.Equal($"BALLS LEFT: {ballsLeft}", s.Label("balls-left-label"));
     }

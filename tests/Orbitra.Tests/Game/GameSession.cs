@@ -26,6 +26,11 @@ internal sealed class GameSession : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>A save file holding only the game's progress.</summary>
+    public static string SaveJson(int level, int maze = 0, int total = 15, int outCount = 0, int score = 0, int levelsLeft = 10) =>
+        "{\"game\":{\"activeLevelIndex\":" + level + ",\"activeLevelObjIndex\":" + maze + ",\"numSpheresTotal\":" + total +
+        ",\"numSpheresOut\":" + outCount + ",\"score\":" + score + ",\"numLevelsLeftTillBallIncrease\":" + levelsLeft + "}}";
+
     public Engine Engine => Host.Engine;
 
     public GameManager Game => Engine.FindFirst<GameManager>()!;
