@@ -216,13 +216,10 @@ public sealed class ExpandableListHandler<T> : ListHandlerBase<T>
             f = m - (height / 2) - c;
         }
 
-        if (f > 0)
-        {
-            // The list's height once both rows have their new heights.
-            var content = listContainer.Height + (height - h) - (otherExpanded ? expandedHeight - RowHeight : 0);
-            f = MathF.Min(f, content - c - v);
-        }
-
+        // Never past the end of the list as it will be once both rows have their new heights
+        // (a shrinking list included), and never above its top.
+        var content = listContainer.Height + (height - h) - (otherExpanded ? expandedHeight - RowHeight : 0);
+        f = MathF.Min(f, content - c - v);
         if (f < 0 && -f > c)
         {
             f = -c;
