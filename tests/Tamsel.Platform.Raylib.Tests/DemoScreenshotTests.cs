@@ -184,6 +184,9 @@ public sealed class DemoScreenshotTests(DisplayFixture display)
         using (game)
         {
             Assert.True(exit == 0, $"Exit code {exit}.\n{game.Transcript}");
+
+            // Both fonts load with every character the UI asks for.
+            Assert.DoesNotContain(game.StandardError, l => l.Contains("[Text]", StringComparison.Ordinal));
         }
 
         Assert.True(File.Exists(path), "No screenshot was written.");

@@ -30,17 +30,42 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
     }
 
     [DisplayFact(needsXdotool: true)]
-    public void EscapeIsTheBackKeyAndDoesNotCloseTheWindow()
+    public void KeysAndWheelReachTheGameAndEscapeIsTheBackKey()
     {
         using var game = StartDemo(out var window);
         Xdotool("windowfocus", "--sync", window);
         Tap("Escape");
         game.WaitForLine("back");
-        Tap("F12");
-        game.WaitForLine("key F12");
+        foreach (var (x11, key) in new[] { ("Left", "Left"), ("Right", "Right"), ("a", "A"), ("d", "D") })
+        {
+            Tap(x11);
+            game.WaitForLine($"key {key}");
+        }
+
+        Xdotool("mousemove", "--window", window, "200", "300", "click", "4");
+        game.WaitForLine("wheel 1");
+        Xdotool("click", "5");
+        game.WaitForLine("wheel -1");
+
+        // Escape went to the game, not to the window: it still runs and closes cleanly.
 
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
+    }
+
+    [DisplayFact(needsXdotool: true)]
+    public void AWideWindowIsPillarboxedAndF11TogglesFullscreen()
+    {
+        using var game = StartDemo(out var window);
+        Xdotool("windowsize", window, "960", "540");
+        game.WaitForLine("screen 304x540");
+        Xdotool("windowfocus", "--sync", window);
+        Tap("F11");
+
+        // Xvfb's screen is 1080 x 1920; fullscreen covers it.
+        game.WaitForLine("screen 1080x1920");
+        Tap("F11");
+        game.WaitForLine("screen 304x540");
     }
 
     [DisplayFact(needsXdotool: true)]

@@ -6,16 +6,25 @@ namespace Tamsel.Platform.Raylib;
 /// <summary>Writes what the engine sees (pointer, pause, destruction) to standard output for tests.</summary>
 internal sealed class DemoProbe : Component
 {
+    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.A, Key.D, Key.F12];
     private bool announced;
     private Vector2 lastHeld;
+    private (int, int) screen;
 
     protected internal override void OnUpdate()
     {
         var input = Engine.Input;
+        var size = (Engine.Screen.Width, Engine.Screen.Height);
         if (!announced)
         {
             announced = true;
-            Write($"ready {Engine.Screen.Width}x{Engine.Screen.Height}");
+            screen = size;
+            Write($"ready {size.Width}x{size.Height}");
+        }
+        else if (size != screen)
+        {
+            screen = size;
+            Write($"screen {size.Width}x{size.Height}");
         }
 
         if (input.BackPressed)
@@ -23,9 +32,17 @@ internal sealed class DemoProbe : Component
             Write("back");
         }
 
-        if (input.IsKeyPressed(Key.F12))
+        foreach (var key in Keys)
         {
-            Write("key F12");
+            if (input.IsKeyPressed(key))
+            {
+                Write($"key {key}");
+            }
+        }
+
+        if (input.WheelDelta != 0)
+        {
+            Write(string.Create(CultureInfo.InvariantCulture, $"wheel {input.WheelDelta:0.#}"));
         }
 
         var p = input.PointerPosition;

@@ -39,12 +39,20 @@ internal sealed class FontAtlas : IDisposable
     {
         if (full is not null && File.Exists(full))
         {
-            var font = LoadFontEx(full, AtlasSize, Codepoints(), 0);
+            var codepoints = Codepoints();
+            var font = LoadFontEx(full, AtlasSize, codepoints, codepoints.Length);
             if (IsFontValid(font) && font.BaseSize == AtlasSize && font.Texture.Id != 0)
             {
                 GenTextureMipmaps(ref font.Texture);
                 SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new FontAtlas(font, owned: true);
+                var atlas = new FontAtlas(font, owned: true);
+                var missing = atlas.CountMissing(codepoints);
+                if (missing > 0)
+                {
+                    Log.Warning($"[Text] {missing} of {codepoints.Length} characters are missing from '{full}'; they show as '?'.");
+                }
+
+                return atlas;
             }
 
             Log.Error($"[Text] The font '{full}' could not be read; using the built-in pixel font.");
@@ -123,6 +131,21 @@ internal sealed class FontAtlas : IDisposable
         {
             UnloadFont(font);
         }
+    }
+
+    /// <summary>How many of <paramref name="codepoints"/> the atlas lacks (raylib draws those as '?').</summary>
+    public unsafe int CountMissing(ReadOnlySpan<int> codepoints)
+    {
+        var missing = 0;
+        foreach (var cp in codepoints)
+        {
+            if (font.Glyphs[GetGlyphIndex(font, cp)].Value != cp)
+            {
+                missing++;
+            }
+        }
+
+        return missing;
     }
 
     private static int[] Codepoints()
