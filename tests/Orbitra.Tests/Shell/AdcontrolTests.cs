@@ -104,8 +104,10 @@ public sealed class AdcontrolTests : IDisposable
         Assert.Single(InfoLines(), "HandleInterstitialOpened event received");
     }
 
-    [Fact]
-    public void TheInterstitialCoversTheGameUntilItsCloseButtonIsTapped()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheInterstitialCoversTheGameUntilItsCloseOrContinueButtonIsTapped(bool cornerButton)
     {
         var ads = NewController();
         host.RunSeconds(LoadSeconds + 0.05f);
@@ -120,7 +122,8 @@ public sealed class AdcontrolTests : IDisposable
         Assert.True(events.LastPressConsumed);
         Assert.True(shown.IsShowing);
 
-        var close = view.CloseButton!.GetComponent<UIRect>()!.WorldRect.Center;
+        var button = cornerButton ? view.CloseButton! : view.ContinueButton!;
+        var close = button.GetComponent<UIRect>()!.WorldRect.Center;
         host.Tap(close.X, close.Y);
         Assert.False(shown.IsShowing);
         Assert.Contains("HandleInterstitialClosed event received", InfoLines());

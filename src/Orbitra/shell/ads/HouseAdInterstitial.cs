@@ -9,12 +9,15 @@ public sealed class HouseAdInterstitial : HouseAdPanel
     public const string Title = "ORBITRA";
     public const string Tagline = "More puzzles soon";
     public const string Line = "Turn the maze. Free the balls.";
-    public const string CloseLabel = "\u00D7";
+    public const string ContinueLabel = "CONTINUE";
 
     private const int SortOrder = 1000;
 
-    /// <summary>The close button, for hosts and tests that press it.</summary>
+    /// <summary>The round close button in the card's corner.</summary>
     public UIButton? CloseButton { get; private set; }
+
+    /// <summary>The wide button under the text, which closes the ad as well.</summary>
+    public UIButton? ContinueButton { get; private set; }
 
     internal static HouseAdInterstitial Create(Action close)
     {
@@ -23,11 +26,20 @@ public sealed class HouseAdInterstitial : HouseAdPanel
         var content = AdArt.Stretched("interstitial", root).SceneObject;
         content.SetActive(false);
         view.Content = content;
-        view.CloseButton = Build(content, close);
+        view.Build(content, close);
         return view;
     }
 
-    private static UIButton Build(SceneObject content, Action close)
+    private static UIButton Button(UIImage image, Action close)
+    {
+        image.RaycastTarget = true;
+        var button = image.SceneObject.AddComponent<UIButton>();
+        button.PressedScale = 0.92f;
+        button.OnClick.AddListener(close);
+        return button;
+    }
+
+    private void Build(SceneObject content, Action close)
     {
         var backdrop = AdArt.Stretched("backdrop", content).SceneObject.AddComponent<UIImage>();
         backdrop.Color = AdArt.Night.WithAlpha(0.94f);
@@ -56,12 +68,20 @@ public sealed class HouseAdInterstitial : HouseAdPanel
         AdArt.Label("line", c, centre, new Vector2(0, -350), new Vector2(760, 60), Line, 40, AdArt.Muted, UIAlignment.MiddleCenter);
         AdArt.Label("ad-label", c, new Vector2(0f, 1f), new Vector2(80, -60), new Vector2(100, 50), "AD", 32, AdArt.Muted, UIAlignment.MiddleCenter, bold: true);
 
+        // The cross is drawn from two bars, so it needs no glyph from the font.
         var closeImage = AdArt.Image("close", c, new Vector2(1f, 1f), new Vector2(-72, -72), new Vector2(100, 100), Color.White.WithAlpha(0.14f), ImageShape.Circle);
-        closeImage.RaycastTarget = true;
-        AdArt.Label("close-label", closeImage.SceneObject, centre, new Vector2(0, 4), new Vector2(100, 100), CloseLabel, 76, Color.White, UIAlignment.MiddleCenter);
-        var button = closeImage.SceneObject.AddComponent<UIButton>();
-        button.PressedScale = 0.92f;
-        button.OnClick.AddListener(close);
-        return button;
+        foreach (var angle in (ReadOnlySpan<float>)[45f, -45f])
+        {
+            var bar = AdArt.Image("cross", closeImage.SceneObject, centre, Vector2.Zero, new Vector2(46, 7), Color.White, ImageShape.RoundedRectangle);
+            bar.CornerRadius = 3.5f;
+            bar.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+        }
+
+        CloseButton = Button(closeImage, close);
+
+        var pill = AdArt.Image("continue", c, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(520, 120), AdArt.Teal, ImageShape.RoundedRectangle);
+        pill.CornerRadius = 60;
+        AdArt.Label("continue-label", pill.SceneObject, centre, Vector2.Zero, new Vector2(520, 120), ContinueLabel, 48, AdArt.Night, UIAlignment.MiddleCenter, bold: true);
+        ContinueButton = Button(pill, close);
     }
 }
