@@ -16,8 +16,6 @@ public static class SoundSynth
 
     public const float MusicLoopSeconds = 12f;
 
-    private const float Tau = MathF.PI * 2f;
-
     // C major: C5 E5 G5 C6, and the chords of the loop (C maj7, A min7, F maj7, G add6).
     private static readonly float[] ArpeggioUp = [523.25f, 659.26f, 783.99f, 1046.50f];
     private static readonly float[][] Chords =
@@ -117,18 +115,17 @@ public static class SoundSynth
     /// <summary>Adds partials (frequency ratio, amplitude, decay time constant) after a short linear attack.</summary>
     private static void AddTone(float[] buffer, int sampleRate, int start, float frequency, (float Ratio, float Amplitude, float Decay)[] partials, float attack)
     {
-        var dt = 1f / sampleRate;
-        for (var i = start; i < buffer.Length; i++)
+        var frames = buffer.Length - start;
+        var envelope = new float[frames];
+        var attackFrames = Math.Max(1f, attack * sampleRate);
+        for (var i = 0; i < frames; i++)
         {
-            var t = (i - start) * dt;
-            var envelope = t < attack ? t / attack : 1f;
-            var value = 0f;
-            foreach (var (ratio, amplitude, decay) in partials)
-            {
-                value += amplitude * MathF.Exp(-t / decay) * MathF.Sin(Tau * frequency * ratio * t);
-            }
+            envelope[i] = Math.Min(1f, i / attackFrames);
+        }
 
-            buffer[i] += envelope * value;
+        foreach (var (ratio, amplitude, decay) in partials)
+        {
+            AddSine(buffer, start, envelope, sampleRate, frequency * ratio, amplitude, decay);
         }
     }
 
@@ -137,48 +134,61 @@ public static class SoundSynth
     {
         var attack = holdSeconds * 0.4f;
         var release = holdSeconds * 0.6f;
-        var length = holdSeconds + release;
-        var frames = Frames(length, MusicSampleRate);
-        var start = Frames(startSeconds, MusicSampleRate);
-        for (var i = 0; i < frames; i++)
+        var envelope = new float[Frames(holdSeconds + release, MusicSampleRate)];
+        for (var i = 0; i < envelope.Length; i++)
         {
             var t = i / (float)MusicSampleRate;
-            float envelope;
-            if (t < attack)
-            {
-                envelope = SmoothStep(t / attack);
-            }
-            else if (t < holdSeconds)
-            {
-                envelope = 1f;
-            }
-            else
-            {
-                envelope = 1f - SmoothStep((t - holdSeconds) / release);
-            }
-
-            // Two voices a fraction of a hertz apart give the pad its slow shimmer.
-            var value = MathF.Sin(Tau * frequency * t)
-                + MathF.Sin(Tau * (frequency + 0.35f) * t)
-                + (0.25f * MathF.Sin(Tau * frequency * 2f * t));
-            ring[(start + i) % ring.Length] += 0.12f * envelope * value;
+            envelope[i] = 0.12f * (t < attack ? SmoothStep(t / attack)
+                : t < holdSeconds ? 1f
+                : 1f - SmoothStep(Math.Min(1f, (t - holdSeconds) / release)));
         }
+
+        // Two voices a fraction of a hertz apart give the pad its slow shimmer.
+        var start = Frames(startSeconds, MusicSampleRate);
+        AddSine(ring, start, envelope, MusicSampleRate, frequency, 1f, float.PositiveInfinity);
+        AddSine(ring, start, envelope, MusicSampleRate, frequency + 0.35f, 1f, float.PositiveInfinity);
+        AddSine(ring, start, envelope, MusicSampleRate, frequency * 2f, 0.25f, float.PositiveInfinity);
     }
 
     private static void AddRingTone(float[] ring, float startSeconds, float frequency, float decay, float amplitude)
     {
         const float attack = 0.008f;
-        var frames = Frames(decay * 5f, MusicSampleRate);
-        var start = Frames(startSeconds, MusicSampleRate);
-        for (var i = 0; i < frames; i++)
+        var envelope = new float[Frames(decay * 4f, MusicSampleRate)];
+        for (var i = 0; i < envelope.Length; i++)
         {
             var t = i / (float)MusicSampleRate;
-            var envelope = (t < attack ? t / attack : 1f) * MathF.Exp(-t / decay);
 
             // The tail is faded to exactly zero so nothing is cut off where it wraps.
-            var tail = 1f - SmoothStep(Math.Clamp((t - (decay * 4f)) / decay, 0f, 1f));
-            var value = MathF.Sin(Tau * frequency * t) + (0.15f * MathF.Sin(Tau * frequency * 3f * t) * MathF.Exp(-t / (decay * 0.2f)));
-            ring[(start + i) % ring.Length] += amplitude * envelope * tail * value;
+            var tail = 1f - SmoothStep(Math.Clamp((t - (decay * 3f)) / decay, 0f, 1f));
+            envelope[i] = amplitude * Math.Min(1f, t / attack) * tail;
+        }
+
+        var start = Frames(startSeconds, MusicSampleRate);
+        AddSine(ring, start, envelope, MusicSampleRate, frequency, 1f, decay);
+        AddSine(ring, start, envelope, MusicSampleRate, frequency * 3f, 0.15f, decay * 0.17f);
+    }
+
+    /// <summary>
+    /// Adds amplitude · envelope · e^(−t/decay) · sin(2πft) from <paramref name="start"/>, wrapping past the
+    /// buffer's end. The sine and the decay advance by a fixed rotation and factor per sample, in
+    /// double precision, so no sample needs a sine or an exponential of its own.
+    /// </summary>
+    private static void AddSine(float[] buffer, int start, ReadOnlySpan<float> envelope, int sampleRate, double frequency, double amplitude, double decay)
+    {
+        var step = 2.0 * Math.PI * frequency / sampleRate;
+        var (stepSin, stepCos) = Math.SinCos(step);
+        var fall = double.IsPositiveInfinity(decay) ? 1.0 : Math.Exp(-1.0 / (decay * sampleRate));
+        double sin = 0, cos = 1, level = amplitude;
+        var index = start % buffer.Length;
+        for (var i = 0; i < envelope.Length; i++)
+        {
+            buffer[index] += (float)(level * sin) * envelope[i];
+            (sin, cos) = ((sin * stepCos) + (cos * stepSin), (cos * stepCos) - (sin * stepSin));
+            level *= fall;
+            if (++index == buffer.Length)
+            {
+                index = 0;
+            }
         }
     }
 
