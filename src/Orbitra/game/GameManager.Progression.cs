@@ -130,6 +130,9 @@ public partial class GameManager : ISaveable
         }
 
         SpawnSpheres(numBallsTotal);
+
+        // A killed process loses at most the maze object in play.
+        SaveManager.Instance?.Save();
         isAnimating = true;
         fromObjIndex = activeLevelObjIndex - 1;
         toObjIndex = activeLevelObjIndex;

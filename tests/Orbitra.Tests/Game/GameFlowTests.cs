@@ -21,6 +21,24 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void NoPopupOpensByItselfAndTheBackKeyOpensTheSettings()
+    {
+        using var s = new GameSession();
+        s.Host.RunSeconds(5f);
+        Assert.Empty(PopupManager.Instance!.ActivePopups);
+        var items = new List<UIDrawItem>();
+        UIEventSystem.For(s.Engine).CollectDrawItems(items);
+        Assert.DoesNotContain(items, i => i.Graphic.SceneObject.Name == "settings-popup" || i.Graphic.SceneObject.Parent?.Name == "settings-popup");
+
+        s.Host.Back();
+        s.Host.RunFrames(1);
+        Assert.IsType<Tamsel.Lexitile.SettingsPopup>(Assert.Single(PopupManager.Instance.ActivePopups));
+        s.Host.Back();
+        s.Host.RunSeconds(0.5f);
+        Assert.Empty(PopupManager.Instance.ActivePopups);
+    }
+
+    [Fact]
     public void BallLeavingInLevelThreeScoresThreeAndShowsPlusThree()
     {
         using var s = new GameSession(GameSession.SaveJson(level: 2));
