@@ -32,14 +32,14 @@ public static class MenuLook
     /// <summary>The drifting wash: faint, so the sky and the maze show through.</summary>
     public static readonly Color[] Wash =
     [
-        Color.FromHex("#FF5C7A").WithAlpha(0.16f),
-        Color.FromHex("#4FD1C5").WithAlpha(0.16f),
-        Color.FromHex("#5B8CFF").WithAlpha(0.16f),
-        Color.FromHex("#B36BFF").WithAlpha(0.16f),
-        Color.FromHex("#FFB547").WithAlpha(0.14f),
+        Color.FromHex("#FF5C7A").WithAlpha(0.12f),
+        Color.FromHex("#4FD1C5").WithAlpha(0.12f),
+        Color.FromHex("#5B8CFF").WithAlpha(0.12f),
+        Color.FromHex("#B36BFF").WithAlpha(0.12f),
+        Color.FromHex("#FFB547").WithAlpha(0.11f),
     ];
 
-    public const float BallRadius = 0.34f;
+    public const float BallRadius = 0.26f;
 
     /// <summary>A hexagonal block of seven balls, in ball diameters from the maze centre.</summary>
     public static readonly Vector2[] BallSpots =

@@ -6,7 +6,7 @@ namespace Tamsel.Orbitra;
 public static partial class MenuScene
 {
     private const string Title = "ORBITRA";
-    private const string Tagline = "TURN THE MAZE  \u2022  FREE THE BALLS";
+    private const string Tagline = "TURN THE MAZE. FREE THE BALLS.";
 
     /// <summary>The home screen and the controls the managers are bound to.</summary>
     private sealed record HomeScreen(Screen Screen, UIText LevelLabel, UIButton Play, UIButton RateUs, UIButton MoreGames, UIButton HowToPlay, UIButton Settings);
@@ -16,19 +16,19 @@ public static partial class MenuScene
         var screen = NewScreen(canvas, "home-screen", HomeScreenId);
         var page = screen.SceneObject;
 
-        Label(page, "title-shadow", Title, 184f, TopCenter, new Vector2(6, -226), new Vector2(1000, 220), MenuLook.TitleShadow, bold: true);
-        Label(page, "title", Title, 184f, TopCenter, new Vector2(0, -218), new Vector2(1000, 220), MenuLook.Text, bold: true);
-        Label(page, "tagline", Tagline, 42f, TopCenter, new Vector2(0, -440), new Vector2(1000, 70), MenuLook.TextSoft);
+        Label(page, "title-shadow", Title, 184f, TopCenter, new Vector2(6, -158), new Vector2(1000, 220), MenuLook.TitleShadow, bold: true);
+        Label(page, "title", Title, 184f, TopCenter, new Vector2(0, -150), new Vector2(1000, 220), MenuLook.Text, bold: true);
+        Label(page, "tagline", Tagline, 42f, TopCenter, new Vector2(0, -362), new Vector2(1000, 70), MenuLook.TextSoft);
 
-        var chip = Panel(page, "level-chip", BottomCenter, new Vector2(0, 745), new Vector2(440, 118), MenuLook.Chip, 59f);
+        var chip = Panel(page, "level-chip", BottomCenter, new Vector2(0, 690), new Vector2(440, 112), MenuLook.Chip, 59f);
         chip.RaycastTarget = false;
-        var level = Label(chip.SceneObject, "level-label", "LEVEL 1", 64f, Center, Vector2.Zero, new Vector2(440, 118), MenuLook.Text, bold: true);
+        var level = Label(chip.SceneObject, "level-label", "LEVEL 1", 62f, Center, Vector2.Zero, new Vector2(440, 112), MenuLook.Text, bold: true);
         Stretch(level.SceneObject);
 
-        var play = PillButton(page, "play-button", "PLAY", BottomCenter, new Vector2(0, 500), new Vector2(640, 196), MenuLook.Accent, MenuLook.AccentText, 100f);
-        var rate = PillButton(page, "rate-button", "RATE US", BottomCenter, new Vector2(-238, 320), new Vector2(440, 132), MenuLook.ButtonSecondary, MenuLook.Text, 50f);
-        var more = PillButton(page, "more-games-button", "MORE GAMES", BottomCenter, new Vector2(238, 320), new Vector2(440, 132), MenuLook.ButtonSecondary, MenuLook.Text, 50f);
-        var how = PillButton(page, "how-to-play-button", "HOW TO PLAY", BottomCenter, new Vector2(0, 150), new Vector2(520, 116), MenuLook.Chip, MenuLook.TextSoft, 46f);
+        var play = PillButton(page, "play-button", "PLAY", BottomCenter, new Vector2(0, 450), new Vector2(640, 196), MenuLook.Accent, MenuLook.AccentText, 100f);
+        var rate = PillButton(page, "rate-button", "RATE US", BottomCenter, new Vector2(-238, 268), new Vector2(440, 128), MenuLook.ButtonSecondary, MenuLook.Text, 50f);
+        var more = PillButton(page, "more-games-button", "MORE GAMES", BottomCenter, new Vector2(238, 268), new Vector2(440, 128), MenuLook.ButtonSecondary, MenuLook.Text, 50f);
+        var how = PillButton(page, "how-to-play-button", "HOW TO PLAY", BottomCenter, new Vector2(0, 104), new Vector2(520, 112), MenuLook.Chip, MenuLook.TextSoft, 46f);
         var settings = SettingsButton(page);
         return new HomeScreen(screen, level, play, rate, more, how, settings);
     }

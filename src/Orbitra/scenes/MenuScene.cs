@@ -18,7 +18,7 @@ public static partial class MenuScene
     public const float OrthographicSize = 10f;
 
     /// <summary>Where the ornament sits: a little above the middle, between the title and the buttons.</summary>
-    public static readonly Vector3 OrnamentPosition = new(0, 0.9f, 0);
+    public static readonly Vector3 OrnamentPosition = new(0, 2.05f, 0);
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
@@ -84,7 +84,7 @@ public static partial class MenuScene
 
         var maze = new SceneObject("menu-maze", ornament);
         var renderer = maze.AddComponent<MeshRenderer>();
-        renderer.Mesh = MenuDecoration.CircleMazeMesh(MenuDecoration.Level(), 4.6f, 1.3f, 0.13f, 0.45f, 6);
+        renderer.Mesh = MenuDecoration.CircleMazeMesh(MenuDecoration.Level(), 3.35f, 1.0f, 0.11f, 0.4f, 6);
         renderer.Material = new Material { Name = "menu-maze", Color = MenuLook.Wall, Shading = ShadingModel.Lit };
 
         var ball = MeshFactory.Sphere(MenuLook.BallRadius, 16, 10);
