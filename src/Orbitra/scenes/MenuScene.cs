@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamsel.Lexitile;
 using Tamsel.Platform;
+using static Tamsel.Orbitra.SceneKit;
 
 namespace Tamsel.Orbitra;
 
@@ -25,53 +26,33 @@ public static partial class MenuScene
     public static void Build(Engine engine)
     {
         engine.Render.Ambient = MenuLook.Ambient;
-        CreateCamera();
-        CreateLight();
+        CreateCamera(OrthographicSize, MenuLook.CameraBackground);
+        CreateLight(new Vector3(35, 25, 0), 0.95f);
         new SceneObject("sky").AddComponent<SkyboxChanger>().skyboxes = MenuLook.Skies();
         CreateOrnament();
-
-        var canvas = CreateCanvas("menu-canvas", 0);
-        var popupCanvas = CreateCanvas("menu-popup-canvas", 10);
-        CreateColorWash(canvas.SceneObject);
-        var home = CreateHomeScreen(canvas.SceneObject);
-        var howToPlay = CreateHowToPlayScreen(canvas.SceneObject);
-        CreateBackButton(canvas.SceneObject);
 
         // Survives every load after the first; later copies remove themselves.
         new SceneObject("app-info").AddComponent<AppInfo>();
 
-        // The advertising controller comes first: its start-up requests the banner the menu then hides.
+        // The advertising controller comes first: its start-up requests the banner the menu then
+        // hides. The save manager comes before the sound manager, which reads its switches from it.
         var managers = new SceneObject("menu-managers");
         managers.AddComponent<Adcontrol>();
         managers.AddComponent<SaveManager>();
         managers.AddComponent<SoundManager>().soundInfos = GameSounds.CreateSoundInfos();
         var popups = managers.AddComponent<PopupManager>();
         var screens = managers.AddComponent<ScreenManager>();
-        screens.Configure(HomeScreenId, home.Screen, howToPlay);
         var menu = managers.AddComponent<MenuManager>();
-        menu.LevelText = home.LevelLabel;
 
-        home.Play.OnClick.AddListener(menu.StartGame);
-        home.RateUs.OnClick.AddListener(menu.RateUs);
-        home.MoreGames.OnClick.AddListener(menu.MoreGames);
-        home.HowToPlay.OnClick.AddListener(() => screens.Show(HowToPlayScreenId));
-        AddSettings(popupCanvas.SceneObject, popups, home.Settings);
-    }
+        var canvas = CreateCanvas("menu-canvas");
+        var popupCanvas = CreateCanvas("menu-popup-canvas", sortOrder: 10);
+        CreateColorWash(canvas.SceneObject);
+        var home = CreateHomeScreen(canvas.SceneObject, menu, screens, popups);
+        var howToPlay = CreateHowToPlayScreen(canvas.SceneObject, screens);
+        CreateBackButton(canvas.SceneObject);
+        SettingsPanel.Create(popupCanvas.SceneObject, popups, opener: null);
 
-    private static void CreateCamera()
-    {
-        var obj = new SceneObject("main-camera");
-        obj.Transform.Position = new Vector3(0, 0, -40);
-        var camera = obj.AddComponent<Camera>();
-        camera.OrthographicSize = OrthographicSize;
-        camera.Background = MenuLook.CameraBackground;
-    }
-
-    private static void CreateLight()
-    {
-        var obj = new SceneObject("directional-light");
-        obj.Transform.LocalEulerAngles = new Vector3(35, 25, 0);
-        obj.AddComponent<DirectionalLight>().Intensity = 0.95f;
+        screens.Configure(HomeScreenId, home, howToPlay);
     }
 
     /// <summary>The spinning maze with a block of balls resting in its central room.</summary>
@@ -85,10 +66,10 @@ public static partial class MenuScene
         var maze = new SceneObject("menu-maze", ornament);
         var renderer = maze.AddComponent<MeshRenderer>();
         renderer.Mesh = MenuDecoration.CircleMazeMesh(MenuDecoration.Level(), 3.35f, 1.0f, 0.11f, 0.4f, 6);
-        renderer.Material = new Material { Name = "menu-maze", Color = MenuLook.Wall, Shading = ShadingModel.Lit };
+        renderer.Material = new Material { Name = "menu-maze", Color = Palette.Wall, Shading = ShadingModel.Lit };
 
         var ball = MeshFactory.Sphere(MenuLook.BallRadius, 16, 10);
-        var colors = MenuLook.Balls;
+        var colors = Palette.Balls;
         for (var i = 0; i < MenuLook.BallSpots.Length; i++)
         {
             var obj = new SceneObject("menu-ball", ornament);
@@ -97,13 +78,6 @@ public static partial class MenuScene
             r.Mesh = ball;
             r.Material = new Material { Name = "menu-ball", Color = colors[i % colors.Length], Shading = ShadingModel.Glossy };
         }
-    }
-
-    private static Canvas CreateCanvas(string name, int sortOrder)
-    {
-        var canvas = new SceneObject(name).AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
-        return canvas;
     }
 
     /// <summary>A faint full-screen colour over the sky that drifts from one palette colour to another.</summary>
@@ -123,9 +97,22 @@ public static partial class MenuScene
 
     private static void CreateBackButton(SceneObject canvas)
     {
-        var button = PillButton(canvas, "screen-back-button", "BACK", TopLeft, new Vector2(48, -64), new Vector2(250, 116), MenuLook.ButtonSecondary, MenuLook.Text, 50f);
+        var button = SoundButton(canvas, "screen-back-button", "BACK", TopLeft, new Vector2(48, -64), new Vector2(250, 116), Palette.ButtonSecondary, Palette.Text, NoAction, 50f);
         button.SceneObject.AddComponent<GroupAlpha>();
         button.SceneObject.AddComponent<ScreenBackButton>().fadeDuration = 0.3f;
+    }
+
+    /// <summary>A rounded button that also plays the click sound.</summary>
+    private static UIButton SoundButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color textColor, Action onClick, float fontSize)
+    {
+        var button = Button(parent, name, caption, anchor, position, size, fill, textColor, onClick, fontSize);
+        button.SceneObject.AddComponent<ButtonSound>().soundId = GameSounds.ButtonClick;
+        return button;
+    }
+
+    // The back button's click handler is its own component's.
+    private static void NoAction()
+    {
     }
 
     private static Screen.TransitionInfo Swipe()

@@ -92,6 +92,32 @@ public sealed class MenuSceneTests : MenuFixture
         Assert.True(Engine.QuitRequested);
     }
 
+    [Fact]
+    public void TheSettingsButtonOpensTheSwitchesAndEscapeClosesThemBeforeQuitting()
+    {
+        StartMenu();
+        var sounds = SoundManager.Instance!;
+        Assert.True(sounds.IsMusicOn);
+        Tap("settings-button");
+        Host.RunSeconds(0.5f);
+        var popups = PopupManager.Instance!;
+        Assert.Single(popups.ActivePopups);
+
+        Tap("music-toggle");
+        Host.RunSeconds(0.5f);
+        Assert.False(sounds.IsMusicOn);
+
+        Host.Back();
+        Host.RunSeconds(0.5f);
+        Assert.Empty(popups.ActivePopups);
+        Assert.False(Engine.QuitRequested);
+
+        // Leaving the menu saves the switch, and the next menu reads it back.
+        Host.LoadScene(MenuScene.Name);
+        Host.RunFrames(1);
+        Assert.False(SoundManager.Instance!.IsMusicOn);
+    }
+
     private static float Normalise(float degrees) => ((degrees % 360f) + 360f) % 360f;
 
     private void StartMenu()

@@ -3,9 +3,9 @@ using Tamsel.Platform;
 namespace Tamsel.Orbitra.Tests.Menu;
 
 /// <summary>
-/// Menu → Main → Menu as a player does it: play, complete a level, go back to the menu. "Main" here
-/// is a stand-in that does what the game scene does at those moments (count the interstitial point,
-/// store the completed level, load the menu from its popup).
+/// Menu → Main → Menu as a player does it: play, complete a level, go back to the menu. The stand-in
+/// "Main" (registered unless a test registers the real one) does only what the game scene does at
+/// those moments: count the interstitial point, store the completed level, load the menu.
 /// </summary>
 public sealed class SceneRoundTripTests : MenuFixture
 {
@@ -52,6 +52,51 @@ public sealed class SceneRoundTripTests : MenuFixture
         var saved = Engine.Services.Storage.ReadText(SaveManager.SaveFileName)!;
         Assert.Contains(progress, saved, StringComparison.Ordinal);
         Assert.Contains("\"sound_manager\"", saved, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheRealGameSceneGoesBackToTheMenuThroughItsPopupWithoutLeaks()
+    {
+        MainScene.Register(Engine);
+        Dize.countInterstitial = 5;
+        Host.LoadScene(MenuScene.Name);
+        Host.RunFrames(2);
+        var appInfo = AppInfo.Instance;
+
+        PlayAndReturn(level: 1);
+        var objectsAfterOne = Engine.Objects.LiveCount;
+        Assert.Equal("LEVEL 2", LevelLabel());
+        for (var level = 2; level <= 10; level++)
+        {
+            PlayAndReturn(level);
+        }
+
+        Assert.Equal(objectsAfterOne, Engine.Objects.LiveCount);
+        Assert.Equal("LEVEL 11", LevelLabel());
+        Assert.Equal(5, Dize.countInterstitial);
+        Assert.Same(appInfo, AppInfo.Instance);
+        Assert.Equal(0, Logs.Count(LogLevel.Error));
+    }
+
+    /// <summary>Play, then the level-complete popup of <paramref name="level"/> and its menu button.</summary>
+    private void PlayAndReturn(int level)
+    {
+        Press("play-button");
+        Host.RunFrames(3);
+        Assert.Equal(MainScene.Name, Engine.Scenes.ActiveScene);
+        PopupManager.Instance!.Show(MainScene.LevelCompletePopupId, [level, level * 10, 0], null);
+        Host.RunSeconds(0.6f);
+        Press("menu-button");
+        Host.RunFrames(3);
+        Assert.Equal(MenuScene.Name, Engine.Scenes.ActiveScene);
+    }
+
+    private void Press(string name)
+    {
+        var buttons = new List<UIButton>();
+        Engine.FindAll(buttons);
+        var centre = buttons.Single(b => b.SceneObject.Name == name).GetComponent<UIRect>()!.WorldRect.Center;
+        Host.Tap(centre.X, centre.Y);
     }
 
     private void RoundTrip()
