@@ -78,7 +78,7 @@ public sealed class DebugLogOverlay : Component
         var panel = new SceneObject("debug-log-panel", canvasObject);
         var panelRect = panel.AddComponent<UIRect>();
         var background = panel.AddComponent<UIImage>();
-        background.Color = new Color(0, 0, 0, 0.65f);
+        background.Color = new Color(0, 0, 0, 0.8f);
         background.RaycastTarget = false;
         panel.AddComponent<UIMask>();
         panelRect.AnchorMin = new Vector2(0, 0.5f);

@@ -18,7 +18,11 @@ public static class GalleryScene
     private static readonly Color Light = Color.FromHex("#E5E5E5");
     private static readonly Color Dim = new(0, 0, 0, 0.6f);
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(Name, Build);
+        GalleryListsScene.Register(engine);
+    }
 
     public static void Build(Engine engine)
     {
@@ -37,6 +41,9 @@ public static class GalleryScene
         var show = Button(canvas, "show-popup-button", "Show popup", new(0, -700), new(460, 130));
         show.OnClick.AddListener(ShowPopup);
         var effects = show.SceneObject.AddComponent<UIAnimationBehaviour>();
+
+        var lists = Button(canvas, "lists-button", "Lists", new(0, -870), new(460, 110));
+        lists.OnClick.AddListener(() => engine.Scenes.Load(GalleryListsScene.Name));
 
         var manager = new SceneObject("popup-manager").AddComponent<PopupManager>();
         manager.PopupInfos.Add(new PopupManager.PopupInfo(PopupId, popup));
