@@ -8,7 +8,8 @@ namespace Tamsel.Orbitra.LevelTool
 {
     /// <summary>
     /// Content tool. "generate --seed S --out DIR [--levels N]" writes DIR/NNN/K.json;
-    /// "check [--dir DIR]" checks every level file there and names each file and rule that fails.
+    /// "check [--dir DIR]" checks every level file there and names each file and rule that fails;
+    /// "bot" plays the shipped levels with the headless bot.
     /// </summary>
     internal static class LevelTool
     {
@@ -34,12 +35,15 @@ namespace Tamsel.Orbitra.LevelTool
                     return Generate(seed, options.GetValueOrDefault("--out", DefaultFolder), levels, output);
                 case "check":
                     return Check(options.GetValueOrDefault("--dir", DefaultFolder), output);
+                case "bot":
+                    return BotCommand.Run(options, output);
                 case "picture" when options.TryGetValue("--file", out var file) && options.TryGetValue("--out", out var picture):
                     return Picture(file, picture, output);
                 default:
                     output.WriteLine("usage: Orbitra.LevelTool generate --seed S [--out DIR] [--levels N]");
                     output.WriteLine("       Orbitra.LevelTool check [--dir DIR]");
                     output.WriteLine("       Orbitra.LevelTool picture --file LEVEL.json --out PICTURE.svg");
+                    output.WriteLine("       Orbitra.LevelTool bot [--levels A-B] [--balls N] [--seconds S] [--jobs J]");
                     return 2;
             }
         }

@@ -1,0 +1,97 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra.Bot;
+
+/// <summary>Plays one level of the real game scene with the bot, headless, with the real physics.</summary>
+public static class BotRun
+{
+    public const float DefaultSecondsPerMaze = 120f;
+
+    /// <summary>
+    /// Starts the game scene at level index <paramref name="levelIndex"/> with <paramref name="balls"/>
+    /// balls (through a save file, as a returning player would) and lets the bot play until the
+    /// level completes or a maze object is not cleared within <paramref name="secondsPerMaze"/>.
+    /// </summary>
+    public static BotLevelResult PlayLevel(int levelIndex, int balls, float secondsPerMaze = DefaultSecondsPerMaze, int seed = 1)
+    {
+        using var host = new HeadlessHost(seed: seed);
+        host.Services.Storage.WriteText(SaveManager.SaveFileName, SaveJson(levelIndex, balls));
+        MainScene.Register(host.Engine);
+        host.LoadScene(MainScene.Name);
+        host.RunFrames(1);
+
+        var game = host.Engine.FindFirst<GameManager>();
+        if (game?.CurrentLevel is not { } level || game.CurrentLevelIndex != levelIndex)
+        {
+            return new BotLevelResult(levelIndex + 1, 0, [], [$"level {levelIndex + 1}: the game did not start it"]);
+        }
+
+        var bot = new MazeBot(host.Engine, seed) { ContinueAfterLevel = false };
+        var watch = new BallWatch();
+        var mazes = new List<BotMazeResult>();
+        var mazeCount = game.BuiltMazes.Count;
+        var dt = host.FrameSeconds;
+        var maze = game.CurrentMazeIndex;
+        var seconds = 0f;
+        var emptied = false;
+        watch.Context = MazeContext(level, maze);
+        while (true)
+        {
+            bot.BeforeFrame(dt);
+            host.Engine.Step(dt);
+            watch.AfterFrame(game, bot, dt);
+
+            var levelOver = !game.IsPlaying && !game.IsAnimating;
+            if (levelOver || game.CurrentMazeIndex != maze)
+            {
+                mazes.Add(new BotMazeResult(ShapeName(game, maze), game.NumBallsTotal, game.NumBallsTotal, seconds, Cleared: true));
+                if (levelOver)
+                {
+                    break;
+                }
+
+                maze = game.CurrentMazeIndex;
+                watch.Context = MazeContext(level, maze);
+                seconds = 0;
+                emptied = false;
+                continue;
+            }
+
+            if (game.IsPlaying && !emptied)
+            {
+                seconds += dt;
+                emptied = game.NumBallsLeft == 0;
+            }
+
+            if (seconds > secondsPerMaze)
+            {
+                var left = game.NumBallsLeft;
+                mazes.Add(new BotMazeResult(ShapeName(game, maze), game.NumBallsTotal, game.NumBallsTotal - left, seconds, Cleared: false));
+                break;
+            }
+        }
+
+        return new BotLevelResult(level.LevelNumber, mazeCount, mazes, [.. watch.Faults]);
+    }
+
+    /// <summary>A save holding only the game's progress: level index, maze 0, the ball count.</summary>
+    public static string SaveJson(int levelIndex, int balls) =>
+        "{\"game\":{\"activeLevelIndex\":" + levelIndex + ",\"activeLevelObjIndex\":0,\"numSpheresTotal\":" + balls +
+        ",\"numSpheresOut\":0,\"score\":0,\"numLevelsLeftTillBallIncrease\":10}}";
+
+    private static string MazeContext(GameManager.LevelInfo level, int maze) => $"level {level.LevelNumber} maze {maze + 1}: ";
+
+    private static string ShapeName(GameManager game, int maze)
+    {
+        var built = -1;
+        foreach (var data in game.CurrentLevel?.LevelDatas ?? [])
+        {
+            if (!data.LoadFailed && ++built == maze)
+            {
+                return data.LevelType.ToString().ToLowerInvariant();
+            }
+        }
+
+        return "?";
+    }
+}

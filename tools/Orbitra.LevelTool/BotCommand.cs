@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tamsel.Orbitra.Bot;
+
+namespace Tamsel.Orbitra.LevelTool;
+
+/// <summary>
+/// "bot": plays every chosen level with the headless bot and prints one table row per level. Levels
+/// run in worker processes of this tool (the engine is one per process), one level per worker.
+/// </summary>
+internal static class BotCommand
+{
+    public const int DefaultBalls = 150;
+
+    private const string WorkerFlag = "--worker";
+
+    public static int Run(Dictionary<string, string> options, TextWriter output)
+    {
+        if (!TryLevels(options.GetValueOrDefault("--levels", "1-" + LevelCount()), out var first, out var last))
+        {
+            output.WriteLine("bot: --levels takes N or A-B (level numbers from 1)");
+            return 2;
+        }
+
+        var balls = Int(options, "--balls", DefaultBalls);
+        var seconds = options.TryGetValue("--seconds", out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var limit) ? limit : BotRun.DefaultSecondsPerMaze;
+        if (options.ContainsKey(WorkerFlag))
+        {
+            for (var level = first; level <= last; level++)
+            {
+                var result = BotRun.PlayLevel(level - 1, balls, seconds);
+                output.WriteLine(JsonSerializer.Serialize(result));
+            }
+
+            return 0;
+        }
+
+        var jobs = Math.Clamp(Int(options, "--jobs", Math.Min(8, Environment.ProcessorCount)), 1, 64);
+        output.WriteLine($"bot: levels {first}-{last}, {balls} balls, at most {seconds.ToString("0", CultureInfo.InvariantCulture)} simulated seconds per maze object, {jobs} workers");
+        var results = RunWorkers(first, last, balls, seconds, jobs);
+        BotTable.Write(results, output);
+        return results.TrueForAll(r => r.Cleared) && results.Count == last - first + 1 ? 0 : 1;
+    }
+
+    private static List<BotLevelResult> RunWorkers(int first, int last, int balls, float seconds, int jobs)
+    {
+        var results = new List<BotLevelResult>();
+        var next = first - 1;
+        var gate = new object();
+        var workers = new Thread[Math.Min(jobs, last - first + 1)];
+        for (var w = 0; w < workers.Length; w++)
+        {
+            workers[w] = new Thread(() =>
+            {
+                while (true)
+                {
+                    int level;
+                    lock (gate)
+                    {
+                        if (next >= last)
+                        {
+                            return;
+                        }
+
+                        level = ++next;
+                    }
+
+                    var result = RunWorker(level, balls, seconds);
+                    lock (gate)
+                    {
+                        results.Add(result);
+                        Console.Error.WriteLine($"level {result.LevelNumber}: {(result.Cleared ? "cleared" : "NOT cleared")} ({results.Count}/{last - first + 1})");
+                    }
+                }
+            });
+            workers[w].Start();
+        }
+
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
+
+        results.Sort((a, b) => a.LevelNumber.CompareTo(b.LevelNumber));
+        return results;
+    }
+
+    private static BotLevelResult RunWorker(int level, int balls, float seconds)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+
+        // Under "dotnet Orbitra.LevelTool.dll" the process is the host and the tool its first argument.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(BotCommand).Assembly.Location);
+        }
+
+        foreach (var arg in new[] { "bot", "--levels", Text(level), "--balls", Text(balls), "--seconds", seconds.ToString(CultureInfo.InvariantCulture), WorkerFlag, "1" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        BotLevelResult? result = null;
+        var other = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith('{'))
+            {
+                result = JsonSerializer.Deserialize<BotLevelResult>(line);
+            }
+            else
+            {
+                other.Add(line);
+            }
+        }
+
+        process.WaitForExit();
+        return result ?? new BotLevelResult(level, 0, [], [$"level {level}: the worker ended with code {process.ExitCode} and no result", .. other]);
+    }
+
+    private static bool TryLevels(string text, out int first, out int last)
+    {
+        var parts = text.Split('-');
+        first = last = 0;
+        return parts.Length is 1 or 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out first)
+            && int.TryParse(parts[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out last)
+            && first >= 1 && last >= first;
+    }
+
+    private static int LevelCount() =>
+        Directory.Exists(LevelTool.DefaultFolder) ? Directory.GetDirectories(LevelTool.DefaultFolder).Length : 1;
+
+    private static int Int(Dictionary<string, string> options, string key, int fallback) =>
+        options.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
