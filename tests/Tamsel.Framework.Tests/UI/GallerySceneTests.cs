@@ -52,6 +52,20 @@ public sealed class GallerySceneTests : EngineFixture
     }
 
     [Fact]
+    public void PopupOpensAndClosesOnItsOwn()
+    {
+        var popup = Find("gallery-popup");
+        Engine.Advance(GalleryScene.PopupAutoOpenSeconds - 0.1f);
+        Assert.False(popup.ActiveSelf);
+        Engine.Advance(0.6f);
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal(Vector3.One, Find("popup-container").Transform.LocalScale);
+        Engine.Advance(GalleryScene.PopupAutoCloseSeconds);
+        Assert.False(popup.ActiveSelf);
+        Assert.Empty(PopupManager.Instance!.ActivePopups);
+    }
+
+    [Fact]
     public void CloseButtonHidesThePopupAndTheToggleSwitchesOnATap()
     {
         Click("show-popup-button");

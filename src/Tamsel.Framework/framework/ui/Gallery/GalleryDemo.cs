@@ -2,20 +2,26 @@ using Tamsel.Platform;
 
 namespace Tamsel;
 
-/// <summary>Keeps the gallery moving: the progress displays loop, the button pulses, the back key closes the popup.</summary>
+/// <summary>
+/// Keeps the gallery moving: the progress displays loop, the button pulses, the popup opens and
+/// closes on its own in a cycle, and the back key closes it.
+/// </summary>
 public sealed class GalleryDemo : Component
 {
     private const float ProgressLoopSeconds = 4f;
     private const int ProgressSteps = 40;
     private const float PulseEverySeconds = 3f;
+    private const float PopupCycleSeconds = 6.5f;
 
     public ProgressBar? bar;
     public ProgressRing? ring;
     public UIText? toggleLabel;
     public UIElementBase? pulseTarget;
+    public Popup? popup;
 
     private int shownStep = -1;
     private float nextPulse = PulseEverySeconds;
+    private bool autoOpen;
 
     public void ShowToggleState(bool on)
     {
@@ -32,6 +38,8 @@ public sealed class GalleryDemo : Component
             PopupManager.Instance!.CloseActivePopup();
         }
 
+        CyclePopup();
+
         // Whole steps only: the bar is set through a routine, so it is not restarted every frame.
         var step = (int)(Time.Time % ProgressLoopSeconds / ProgressLoopSeconds * ProgressSteps);
         if (step != shownStep)
@@ -46,6 +54,26 @@ public sealed class GalleryDemo : Component
         {
             nextPulse += PulseEverySeconds;
             pulseTarget.Pulse(System.Numerics.Vector2.One, 1, 1.08f, 0.3f);
+        }
+    }
+
+    private void CyclePopup()
+    {
+        var phase = Time.Time % PopupCycleSeconds;
+        var wantOpen = phase >= GalleryScene.PopupAutoOpenSeconds && phase < GalleryScene.PopupAutoCloseSeconds;
+        if (wantOpen == autoOpen || popup is null || !PopupManager.Exists())
+        {
+            return;
+        }
+
+        autoOpen = wantOpen;
+        if (wantOpen && !popup.IsShowing)
+        {
+            PopupManager.Instance!.Show(GalleryScene.PopupId);
+        }
+        else if (!wantOpen)
+        {
+            popup.Hide(false);
         }
     }
 }

@@ -12,11 +12,27 @@ public static class GalleryScene
     public const string Name = "Gallery";
     public const string PopupId = "gallery_popup";
 
-    private static readonly Color Background = Color.FromHex("#14213D");
-    private static readonly Color Panel = Color.FromHex("#22335A");
-    private static readonly Color Accent = Color.FromHex("#FCA311");
-    private static readonly Color Light = Color.FromHex("#E5E5E5");
-    private static readonly Color Dim = new(0, 0, 0, 0.6f);
+    public static readonly Color Background = Color.FromHex("#14213D");
+    public static readonly Color Panel = Color.FromHex("#22335A");
+    public static readonly Color Accent = Color.FromHex("#FCA311");
+    public static readonly Color Light = Color.FromHex("#E5E5E5");
+    public static readonly Color Dim = new(0, 0, 0, 0.6f);
+
+    // Places in canvas units from the canvas centre (1080 x 1920 reference), for tests reading screenshots.
+    public static readonly Vector2 TogglePosition = new(0, 560);
+    public static readonly Vector2 ToggleTrackSize = new(260, 100);
+    public static readonly Vector2 BarPosition = new(0, 330);
+    public static readonly Vector2 BarAreaSize = new(760, 56);
+    public static readonly Vector2 RingPosition = new(0, 20);
+    public const float RingSize = 300;
+    public const float RingThickness = 36;
+    public static readonly Vector2 LinePosition = new(0, -330);
+    public static readonly Vector2[] LinePoints = [new(-380, -100), new(-200, 110), new(-40, -60), new(120, 120), new(260, -110), new(380, 40)];
+    public static readonly Vector2 PopupContainerSize = new(820, 620);
+
+    /// <summary>The gallery opens its popup on its own at this time and closes it at <see cref="PopupAutoCloseSeconds"/>.</summary>
+    public const float PopupAutoOpenSeconds = 0.5f;
+    public const float PopupAutoCloseSeconds = 5f;
 
     public static void Register(Engine engine)
     {
@@ -32,11 +48,10 @@ public static class GalleryScene
         Stretch(Image(canvas, "background", Background).Rect!);
         Label(canvas, "title", "Toolkit gallery", new(0, 820), new(1000, 100), 72, Light);
 
-        var toggle = BuildToggle(canvas, new(0, 560));
-        var bar = BuildProgressBar(canvas, new(0, 330));
-        var ring = BuildProgressRing(canvas, new(0, 20));
-        BuildLine(canvas, new(0, -330));
-        var popup = BuildPopup(canvas);
+        var toggle = BuildToggle(canvas, TogglePosition);
+        var bar = BuildProgressBar(canvas, BarPosition);
+        var ring = BuildProgressRing(canvas, RingPosition);
+        BuildLine(canvas, LinePosition);
 
         var show = Button(canvas, "show-popup-button", "Show popup", new(0, -700), new(460, 130));
         show.OnClick.AddListener(ShowPopup);
@@ -44,6 +59,9 @@ public static class GalleryScene
 
         var lists = Button(canvas, "lists-button", "Lists", new(0, -870), new(460, 110));
         lists.OnClick.AddListener(() => engine.Scenes.Load(GalleryListsScene.Name));
+
+        // Last, so it lies over everything else.
+        var popup = BuildPopup(canvas);
 
         var manager = new SceneObject("popup-manager").AddComponent<PopupManager>();
         manager.PopupInfos.Add(new PopupManager.PopupInfo(PopupId, popup));
@@ -53,6 +71,7 @@ public static class GalleryScene
         demo.ring = ring;
         demo.toggleLabel = toggle.label;
         demo.pulseTarget = effects;
+        demo.popup = popup;
         toggle.slider.OnValueChanged += demo.ShowToggleState;
     }
 
@@ -60,12 +79,17 @@ public static class GalleryScene
 
     private static (ToggleSlider slider, UIText label) BuildToggle(SceneObject canvas, Vector2 at)
     {
+        const float knobSize = 84;
         var track = Image(canvas, "toggle-track", Panel, ImageShape.RoundedRectangle);
-        Place(track.Rect!, at, new(260, 100));
-        track.CornerRadius = 50;
+        Place(track.Rect!, at, ToggleTrackSize);
+        track.CornerRadius = ToggleTrackSize.Y / 2;
 
-        var knobObject = new SceneObject("toggle-knob", track.SceneObject);
-        Place(knobObject.AddComponent<UIRect>(), Vector2.Zero, new(84, 84));
+        // The knob rests at the ends of this inner area, so it stays inside the visible track.
+        var slideArea = new SceneObject("toggle-slide-area", track.SceneObject).AddComponent<UIRect>();
+        Place(slideArea, Vector2.Zero, new(ToggleTrackSize.X - ToggleTrackSize.Y, knobSize));
+
+        var knobObject = new SceneObject("toggle-knob", slideArea.SceneObject);
+        Place(knobObject.AddComponent<UIRect>(), Vector2.Zero, new(knobSize, knobSize));
         var knob = knobObject.AddComponent<UIImage>();
         knob.Shape = ImageShape.Circle;
         knobObject.AddComponent<ToggleSliderHandle>();
@@ -77,7 +101,7 @@ public static class GalleryScene
         var slider = track.SceneObject.AddComponent<ToggleSlider>();
         slider.defaultIsOn = true;
         slider.handle = knobObject.GetComponent<UIRect>();
-        slider.handleSlideArea = track.Rect;
+        slider.handleSlideArea = slideArea;
         slider.handleAnimSpeed = 0.2f;
         slider.handleColorGraphic = knob;
         slider.handleOnColor = Accent;
@@ -90,7 +114,7 @@ public static class GalleryScene
     private static ProgressBar BuildProgressBar(SceneObject canvas, Vector2 at)
     {
         var area = Image(canvas, "progress-area", Panel, ImageShape.RoundedRectangle);
-        Place(area.Rect!, at, new(760, 56));
+        Place(area.Rect!, at, BarAreaSize);
         area.CornerRadius = 28;
 
         var fill = Image(area.SceneObject, "progress-bar", Accent, ImageShape.RoundedRectangle);
@@ -111,14 +135,13 @@ public static class GalleryScene
     // Two half rings, each turning inside a mask over one half of the ring.
     private static ProgressRing BuildProgressRing(SceneObject canvas, Vector2 at)
     {
-        const float size = 300;
         var back = Image(canvas, "progress-ring", Panel, ImageShape.Ring);
-        Place(back.Rect!, at, new(size, size));
-        back.RingThickness = 36;
+        Place(back.Rect!, at, new(RingSize, RingSize));
+        back.RingThickness = RingThickness;
 
         var ring = back.SceneObject.AddComponent<ProgressRing>();
-        ring.firstHalf = HalfRing(back.SceneObject, "ring-right", size, right: true);
-        ring.secondHalf = HalfRing(back.SceneObject, "ring-left", size, right: false);
+        ring.firstHalf = HalfRing(back.SceneObject, "ring-right", RingSize, right: true);
+        ring.secondHalf = HalfRing(back.SceneObject, "ring-left", RingSize, right: false);
         return ring;
     }
 
@@ -130,7 +153,7 @@ public static class GalleryScene
 
         var half = Image(mask, name, Accent, ImageShape.Ring);
         Place(half.Rect!, new(right ? -size / 4 : size / 4, 0), new(size, size));
-        half.RingThickness = 36;
+        half.RingThickness = RingThickness;
         half.FillMethod = ImageFillMethod.Radial;
         half.FillAmount = 0.5f;
 
@@ -149,7 +172,7 @@ public static class GalleryScene
         line.thickness = 10;
         line.lineRoundness = 8;
         line.RaycastTarget = false;
-        line.SetPoints([new(-380, -100), new(-200, 110), new(-40, -60), new(120, 120), new(260, -110), new(380, 40)]);
+        line.SetPoints(LinePoints);
     }
 
     private static Popup BuildPopup(SceneObject canvas)
@@ -159,7 +182,7 @@ public static class GalleryScene
         var panel = dim.SceneObject;
 
         var container = Image(panel, "popup-container", Light, ImageShape.RoundedRectangle);
-        Place(container.Rect!, new(0, 0), new(820, 620));
+        Place(container.Rect!, new(0, 0), PopupContainerSize);
         container.CornerRadius = 40;
         Label(container.SceneObject, "popup-title", "Popup", new(0, 200), new(700, 110), 72, Background);
         Label(container.SceneObject, "popup-text", "Zoomed in over 0.35 s.\nThe back key closes it too.", new(0, 30), new(700, 180), 40, Background);
