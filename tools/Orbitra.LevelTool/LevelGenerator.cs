@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tamsel.Orbitra.LevelTool;
 
 /// <summary>
@@ -88,16 +90,35 @@ internal sealed class LevelGenerator(long seed, MazeSettings settings) : IDispos
             }
 
             var json = LevelFileWriter.Write(shape, maze.Graph);
-            var result = checker.Check(new LevelData(TextResource.FromText($"{level:000}/{position}.json", json)));
-            if (result.Passed)
+            var carved = new LevelData(TextResource.FromText($"{level:000}/{position}.json", json));
+            var result = checker.Check(carved);
+            if (result.Passed && !DropsOutUnturned(checker.Inspect(carved)!))
             {
                 return new GeneratedMaze(level, position, shape, difficulty, json);
             }
 
-            lastFailure = $"{shape}: {result}";
+            lastFailure = result.Passed ? $"{shape}: balls drop straight out" : $"{shape}: {result}";
         }
 
         throw new InvalidOperationException($"Level {level} maze {position}: no {type} maze passed the checks in {Attempts} attempts; the last, {lastFailure}");
+    }
+
+    /// <summary>
+    /// Whether a ball let go anywhere across the middle of the room could fall straight down and
+    /// out of the maze: then the level plays itself before the player turns anything.
+    /// </summary>
+    private static bool DropsOutUnturned(MazeInspection maze)
+    {
+        var radius = maze.Settings.BallSize / 2;
+        for (var x = -1f; x <= 1f; x += radius)
+        {
+            if (maze.Outlines.Clearance(new Vector2(x, 0), new Vector2(x, -4 * maze.Settings.CircleLevelSize)) >= radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static MazeShape SizeFor(LevelData.Type type, Difficulty difficulty, SeededRandom rng)

@@ -77,9 +77,12 @@ public static class MazeViewerScene
         engine.Render.Ambient = new Color(0.5f, 0.5f, 0.58f);
 
         var settings = MazeSettings.Shipped;
-        var gameObject = new SceneObject("game-manager");
-        var viewer = gameObject.AddComponent<MazeViewer>();
-        var game = gameObject.AddComponent<GameManager>();
+        var viewer = new SceneObject("maze-viewer").AddComponent<MazeViewer>();
+
+        // The controller serves as the maze builder only: kept inactive, its play never starts.
+        var builder = new SceneObject("maze-builder");
+        builder.SetActive(false);
+        var game = builder.AddComponent<GameManager>();
         settings.ApplyTo(game);
         game.wallMaterial = new Material { Name = "wall", Color = WallColor };
         game.sphereExitedLevel = viewer.OnBallOut;

@@ -10,7 +10,10 @@ internal sealed class MazeFixture : IDisposable
     {
         Log.WriteToStandardError = false;
         Engine = new Engine();
-        Game = new SceneObject("game-manager").AddComponent<GameManager>();
+        // The builders only: on an inactive object the controller's own start-up never runs.
+        var holder = new SceneObject("game-manager");
+        holder.SetActive(false);
+        Game = holder.AddComponent<GameManager>();
         Game.wallMaterial = WallMaterial;
         settings?.ApplyTo(Game);
     }

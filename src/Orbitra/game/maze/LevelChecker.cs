@@ -15,7 +15,11 @@ public sealed class LevelChecker : IDisposable
     {
         Settings = settings;
         engine = new Engine();
-        game = new SceneObject("level-checker").AddComponent<GameManager>();
+
+        // Only the builders are wanted: on an inactive object the controller's own start-up never runs.
+        var holder = new SceneObject("level-checker");
+        holder.SetActive(false);
+        game = holder.AddComponent<GameManager>();
         settings.ApplyTo(game);
     }
 
