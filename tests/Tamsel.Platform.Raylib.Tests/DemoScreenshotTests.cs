@@ -163,6 +163,15 @@ public sealed class DemoScreenshotTests(DisplayFixture display)
         Pixels.Near(bar, Pixels.At(image, Pixels.Canvas(left + new Vector2(DemoCanvas.BarSize.X * 0.3f, 0), view)), Tolerance, "filled part of the bar");
         Pixels.Far(bar, Pixels.At(image, Pixels.Canvas(left + new Vector2(DemoCanvas.BarSize.X * 0.8f, 0), view)), 60, "empty part of the bar");
 
+        // Texture rows run from the bottom: red and green below, blue and white above.
+        var quarter = DemoCanvas.TextureSize * 0.25f;
+        Vector2[] corners = [new(-quarter.X, -quarter.Y), new(quarter.X, -quarter.Y), new(-quarter.X, quarter.Y), quarter];
+        for (var i = 0; i < 4; i++)
+        {
+            var at = Pixels.Canvas(DemoCanvas.TexturePosition + corners[i], view);
+            Pixels.Near(Pixels.Rgb(DemoCanvas.TextureCorners[i]), Pixels.At(image, at), Tolerance, $"texel {i} at {at}");
+        }
+
         var masked = Pixels.Rgb(DemoCanvas.MaskedColor);
         Pixels.Near(masked, Pixels.At(image, Pixels.Canvas(DemoCanvas.MaskPosition, view)), Tolerance, "inside the mask");
         var beyond = new Vector2(0, (DemoCanvas.MaskSize.Y * 0.5f) + 40);

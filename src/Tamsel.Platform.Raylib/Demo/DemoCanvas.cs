@@ -33,6 +33,11 @@ internal static class DemoCanvas
 
     public static readonly Vector2 MeshPosition = new(-350, -860);
 
+    /// <summary>A 2 x 2 texture made in code, rows from the bottom: red, green / blue, white.</summary>
+    public static readonly Vector2 TexturePosition = new(-420, -560);
+    public static readonly Vector2 TextureSize = new(160, 160);
+    public static readonly Color[] TextureCorners = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), Color.White];
+
     public static void Build()
     {
         var canvas = new SceneObject("canvas").AddComponent<Canvas>().SceneObject;
@@ -63,6 +68,13 @@ internal static class DemoCanvas
         var viewport = Element(canvas, "mask", MaskPosition, MaskSize);
         viewport.AddComponent<UIMask>();
         Image(viewport.SceneObject, "masked", Vector2.Zero, MaskedChildSize, MaskedColor);
+
+        var texture = Image(canvas, "texture", TexturePosition, TextureSize, Color.White);
+        texture.Texture = new Texture(string.Empty, 2, 2)
+        {
+            Pixels = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255],
+            PointFilter = true,
+        };
 
         var mesh = Element(canvas, "mesh", MeshPosition, new Vector2(200, 200)).AddComponent<UIMeshGraphic>();
         var a = mesh.AddVertex(new Vector2(-100, -80), new Color(1, 0, 0));

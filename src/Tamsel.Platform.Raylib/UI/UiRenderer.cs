@@ -157,12 +157,14 @@ internal sealed class UiRenderer : IDisposable
 
         var r = item.LocalRect;
         var c = ToRaylib(item.Color);
-        Rlgl.SetTexture(textureId);
         for (var start = 0; start < triangles.Count; start += MaxVerticesPerBatch)
         {
             var end = Math.Min(start + MaxVerticesPerBatch, triangles.Count);
             Rlgl.CheckRenderBatchLimit(end - start);
+
+            // rlgl resets the texture when the draw mode changes, so bind it after Begin.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(textureId);
             for (var i = start; i < end; i++)
             {
                 var p = triangles[i];
@@ -191,12 +193,12 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var tint = item.Color;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (var start = 0; start + 2 < indices.Length; start += MaxVerticesPerBatch)
         {
             var end = Math.Min(start + MaxVerticesPerBatch, indices.Length - (indices.Length % 3));
             Rlgl.CheckRenderBatchLimit(end - start);
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             for (var i = start; i < end; i++)
             {
                 var index = indices[i];
