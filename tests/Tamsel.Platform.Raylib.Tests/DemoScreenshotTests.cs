@@ -47,7 +47,7 @@ public sealed class DemoScreenshotTests(DisplayFixture display)
     public void SteadyFramesAllocateNothing()
     {
         var path = Path.Combine(Path.GetTempPath(), $"orbitra-demo-alloc-{Environment.ProcessId}.png");
-        var (exit, game) = GameProcess.Run(display.Require(), "--size", "540x960", "--screenshot", path, "--after-frames", "200", "--no-audio", "--measure-allocations");
+        var (exit, game) = GameProcess.Run(display.Require(), "--size", "540x960", "--screenshot", path, "--after-frames", "200", "--scene", DemoScene.Name, "--no-audio", "--measure-allocations");
         using (game)
         {
             Assert.True(exit == 0, $"Exit code {exit}.\n{game.Transcript}");
@@ -189,7 +189,7 @@ public sealed class DemoScreenshotTests(DisplayFixture display)
     {
         var path = Path.Combine(Path.GetTempPath(), $"orbitra-demo-{width}x{height}-{Environment.ProcessId}.png");
         File.Delete(path);
-        var (exit, game) = GameProcess.Run(display.Require(), "--size", $"{width}x{height}", "--screenshot", path, "--after-frames", "4", "--no-audio");
+        var (exit, game) = GameProcess.Run(display.Require(), "--size", $"{width}x{height}", "--screenshot", path, "--after-frames", "4", "--scene", DemoScene.Name, "--no-audio");
         using (game)
         {
             Assert.True(exit == 0, $"Exit code {exit}.\n{game.Transcript}");

@@ -14,18 +14,16 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
     public void DragReportsDownHeldAndUpWithYGrowingUpward()
     {
         using var game = StartDemo(out var window);
-        Xdotool("mousemove", "--window", window, "100", "800", "mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mousemove", "--window", window, "130", "700");
-        Thread.Sleep(150);
-        Xdotool("mousemove", "--window", window, "160", "600");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
 
+        // Each step waits for the game to see the last one, so slow frames cannot merge two steps.
         // Window rows count down from the top; the game's y counts up from the bottom.
+        Xdotool("mousemove", "--window", window, "100", "800", "mousedown", "1");
         Assert.Equal((100, Height - 800), Point(game.WaitForLine("pointer down")));
+        Xdotool("mousemove", "--window", window, "130", "700");
         Assert.Equal((130, Height - 700), Point(game.WaitForLine("pointer held")));
+        Xdotool("mousemove", "--window", window, "160", "600");
         Assert.Equal((160, Height - 600), Point(game.WaitForLine("pointer held")));
+        Xdotool("mouseup", "1");
         Assert.Equal((160, Height - 600), Point(game.WaitForLine("pointer up")));
     }
 
@@ -34,12 +32,11 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
     {
         using var game = StartDemo(out var window);
         Xdotool("windowfocus", "--sync", window);
-        Tap("Escape");
+        Press("Escape", game, "Escape");
         game.WaitForLine("back");
         foreach (var (x11, key) in new[] { ("Left", "Left"), ("Right", "Right"), ("a", "A"), ("d", "D") })
         {
-            Tap(x11);
-            game.WaitForLine($"key {key}");
+            Press(x11, game, key);
         }
 
         Xdotool("mousemove", "--window", window, "200", "300", "click", "4");
@@ -47,8 +44,27 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Xdotool("click", "5");
         game.WaitForLine("wheel -1");
 
-        // Escape went to the game, not to the window: it still runs and closes cleanly.
+        // F12 saves the frame into the data folder.
+        Press("F12", game, "F12");
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        var saved = game.StandardError.Single(l => l.Contains("Screenshot saved to ", StringComparison.Ordinal));
+        var path = saved[(saved.IndexOf(" to ", StringComparison.Ordinal) + 4)..];
+        Assert.StartsWith(GameProcess.DataFolder, path, StringComparison.Ordinal);
+        Assert.Equal((Width, Height), (PngImage.Load(path).Width, PngImage.Load(path).Height));
+        File.Delete(path);
+    }
 
+    [DisplayFact(needsXdotool: true)]
+    public void EscapeDoesNotCloseTheWindow()
+    {
+        using var game = StartDemo(out var window);
+        Xdotool("windowfocus", "--sync", window);
+        Press("Escape", game, "Escape");
+        Press("Escape", game, "Escape");
+
+        // Escape went to the game, not to the window: it still runs and closes cleanly on request.
+        Assert.DoesNotContain(game.StandardOutput, l => l.Contains("destroyed", StringComparison.Ordinal));
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
     }
@@ -60,11 +76,11 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Xdotool("windowsize", window, "960", "540");
         game.WaitForLine("screen 304x540");
         Xdotool("windowfocus", "--sync", window);
-        Tap("F11");
 
         // Xvfb's screen is 1080 x 1920; fullscreen covers it.
+        Press("F11", game, "F11");
         game.WaitForLine("screen 1080x1920");
-        Tap("F11");
+        Press("F11", game, "F11");
         game.WaitForLine("screen 304x540");
     }
 
@@ -83,7 +99,7 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
     [DisplayFact]
     public void TerminationPausesThenDestroysTheSceneAndExitsCleanly()
     {
-        using var game = GameProcess.Start(display.Require(), ["--size", $"{Width}x{Height}", "--no-audio"], DemoLog);
+        using var game = GameProcess.Start(display.Require(), ["--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio"], DemoLog);
         game.WaitForLine("ready");
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
@@ -103,18 +119,29 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
 
     private GameProcess StartDemo(out string window)
     {
-        var game = GameProcess.Start(display.Require(), ["--size", $"{Width}x{Height}", "--no-audio"], DemoLog);
+        var game = GameProcess.Start(display.Require(), ["--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio"], DemoLog);
         Assert.Contains($"{Width}x{Height}", game.WaitForLine("ready"), StringComparison.Ordinal);
         window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         return game;
     }
 
-    /// <summary>Press and release in separate frames: a tap inside one frame is not seen by raylib.</summary>
-    private void Tap(string key)
+    /// <summary>
+    /// Holds an X key until the game reports its key pressed, then releases it and waits for the
+    /// release: raylib misses a press and a release that fall into one frame.
+    /// </summary>
+    private void Press(string x11Key, GameProcess game, string gameKey)
     {
-        Xdotool("keydown", key);
-        Thread.Sleep(100);
-        Xdotool("keyup", key);
+        Xdotool("keydown", x11Key);
+        try
+        {
+            game.WaitForLine($"key {gameKey}");
+        }
+        finally
+        {
+            Xdotool("keyup", x11Key);
+        }
+
+        game.WaitForLine($"released {gameKey}");
     }
 
     private string RootWindow() => Xdotool("search", "--maxdepth", "0", "--name", "");

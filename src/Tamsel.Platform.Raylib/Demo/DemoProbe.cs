@@ -6,7 +6,8 @@ namespace Tamsel.Platform.Raylib;
 /// <summary>Writes what the engine sees (pointer, pause, destruction) to standard output for tests.</summary>
 internal sealed class DemoProbe : Component
 {
-    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.A, Key.D, Key.F12];
+    private static readonly Key[] Keys = [Key.Escape, Key.Left, Key.Right, Key.A, Key.D, Key.F11, Key.F12];
+    private readonly bool[] held = new bool[Keys.Length];
     private bool announced;
     private Vector2 lastHeld;
     private (int, int) screen;
@@ -32,12 +33,18 @@ internal sealed class DemoProbe : Component
             Write("back");
         }
 
-        foreach (var key in Keys)
+        for (var i = 0; i < Keys.Length; i++)
         {
-            if (input.IsKeyPressed(key))
+            if (input.IsKeyPressed(Keys[i]))
             {
-                Write($"key {key}");
+                Write($"key {Keys[i]}");
             }
+            else if (held[i] && !input.IsKeyHeld(Keys[i]))
+            {
+                Write($"released {Keys[i]}");
+            }
+
+            held[i] = input.IsKeyHeld(Keys[i]);
         }
 
         if (input.WheelDelta != 0)

@@ -10,7 +10,7 @@ internal sealed class GameProcess : IDisposable
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly Process process;
-    private readonly BlockingCollection<string> lines = [];
+    private readonly List<(string Line, bool Taken)> lines = [];
     private readonly ConcurrentQueue<string> stdout = new();
     private readonly ConcurrentQueue<string> stderr = new();
 
@@ -22,6 +22,9 @@ internal sealed class GameProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
+
+    /// <summary>The data folder the game runs with (saves, F12 screenshots).</summary>
+    public static string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "orbitra-raylib-tests");
 
     public int Id => process.Id;
 
@@ -49,7 +52,7 @@ internal sealed class GameProcess : IDisposable
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove(HostOptions.ScreenshotVariable);
         start.Environment.Remove(HostOptions.ScreenshotFramesVariable);
-        start.Environment["ORBITRA_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "orbitra-raylib-tests");
+        start.Environment[PersistentStorage.DataFolderVariable] = DataFolder;
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;
@@ -82,22 +85,33 @@ internal sealed class GameProcess : IDisposable
         return process.ExitCode;
     }
 
-    /// <summary>The next standard-output line containing <paramref name="text"/>.</summary>
+    /// <summary>
+    /// The first standard-output line containing <paramref name="text"/> that no earlier wait took;
+    /// lines of other waits are left for them, so the order of independent lines does not matter.
+    /// </summary>
     public string WaitForLine(string text)
     {
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline)
         {
-            if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+            var exited = process.HasExited;
+            lock (lines)
             {
-                if (line.Contains(text, StringComparison.Ordinal))
+                for (var i = 0; i < lines.Count; i++)
                 {
-                    return line;
+                    if (!lines[i].Taken && lines[i].Line.Contains(text, StringComparison.Ordinal))
+                    {
+                        lines[i] = (lines[i].Line, true);
+                        return lines[i].Line;
+                    }
                 }
-            }
-            else if (process.HasExited && lines.Count == 0)
-            {
-                break;
+
+                if (exited)
+                {
+                    break;
+                }
+
+                Monitor.Wait(lines, TimeSpan.FromMilliseconds(200));
             }
         }
 
@@ -120,7 +134,6 @@ internal sealed class GameProcess : IDisposable
         }
 
         process.Dispose();
-        lines.Dispose();
     }
 
     private void Collect(string? line, ConcurrentQueue<string> into)
@@ -131,9 +144,13 @@ internal sealed class GameProcess : IDisposable
         }
 
         into.Enqueue(line);
-        if (ReferenceEquals(into, stdout) && !lines.IsAddingCompleted)
+        if (ReferenceEquals(into, stdout))
         {
-            lines.Add(line);
+            lock (lines)
+            {
+                lines.Add((line, false));
+                Monitor.PulseAll(lines);
+            }
         }
     }
 }
