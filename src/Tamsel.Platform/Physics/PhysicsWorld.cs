@@ -42,6 +42,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal int StaticGroupCount => groups.Count;
 
+    /// <summary>The Jitter world itself, for the benchmark that steps the same bodies without this layer.</summary>
+    internal World JitterWorld => world;
+
     internal void OnComponentAdded(Component component)
     {
         if (disposed)

@@ -1,0 +1,128 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra.Bench;
+
+/// <summary>
+/// Finds where steady frames allocate: runs the frame's stages one by one (in the engine's order), the
+/// physics step cut into its own stages and each component's per-frame call on its own, summing the
+/// bytes each allocates. Run with <c>--find-allocations</c>; not part of the figures.
+/// </summary>
+internal static class AllocationFinder
+{
+    public static void Run(LevelSurvey survey, int warmFrames, int frames) => Measure(survey, warmFrames, frames).Print();
+
+    public static Result Measure(LevelSurvey survey, int warmFrames, int frames)
+    {
+        using var game = new BenchGame(survey.DensestLevel, survey.DensestMaze, 150);
+        var engine = game.Engine;
+        var drag = new DragTurner(engine.Input, engine.Screen.Width, engine.Screen.Height, PhysicsBench.DegreesPerSecond) { ReverseAfterSeconds = 4f };
+        for (var i = 0; i < warmFrames; i++)
+        {
+            drag.BeforeFrame(BenchGame.FrameSeconds);
+            game.Frame();
+        }
+
+        string[] names = ["clock and input", "systems' frame start", "before-first-frame steps", "physics-step callbacks", "per-frame steps", "routines", "systems' frame end", "destroys"];
+        var stages = new long[names.Length];
+        var physicsStages = new long[StagedPhysics.Names.Length];
+        var physics = new StagedPhysics(engine.Physics);
+        var byType = new Dictionary<string, long>();
+        var systems = new IEngineSystem?[] { engine.GetSystem<PointerHover>(), engine.GetSystem<UIEventSystem>() };
+        var all = engine.Lifecycle.All;
+        var allocatingFrames = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            drag.BeforeFrame(BenchGame.FrameSeconds);
+            var frameStart = Mark();
+            var t = frameStart;
+            engine.Time.BeginFrame(BenchGame.FrameSeconds);
+            engine.Input.BeginFrame();
+            t = Add(stages, 0, t);
+            foreach (var s in systems)
+            {
+                s?.OnFrameStart();
+            }
+
+            t = Add(stages, 1, t);
+            engine.Lifecycle.RunStarts();
+            t = Add(stages, 2, t);
+            engine.Time.InPhysicsStep = true;
+            engine.Lifecycle.RunPhysicsSteps();
+            t = Add(stages, 3, t);
+            physics.Step(BenchGame.FrameSeconds, physicsStages);
+            engine.Time.InPhysicsStep = false;
+            t = Mark();
+            for (var i = 0; i < all.Count; i++)
+            {
+                var c = all[i];
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    var before = Mark();
+                    c.OnUpdate();
+                    var bytes = Mark() - before;
+                    if (bytes > 0)
+                    {
+                        var key = c.GetType().Name;
+                        byType[key] = byType.GetValueOrDefault(key) + bytes;
+                    }
+                }
+            }
+
+            t = Add(stages, 4, t);
+            engine.Routines.RunFrame();
+            engine.Routines.RunEndOfFrame();
+            t = Add(stages, 5, t);
+            foreach (var s in systems)
+            {
+                s?.OnFrameEnd();
+            }
+
+            t = Add(stages, 6, t);
+            engine.Lifecycle.FlushDestroys();
+            Add(stages, 7, t);
+            allocatingFrames += Mark() > frameStart ? 1 : 0;
+        }
+
+        var (slots, pairs) = engine.Physics.JitterWorld.DynamicTree.HashSetInfo;
+        return new Result(warmFrames, frames, allocatingFrames, names, stages, physicsStages, byType, pairs, slots);
+    }
+
+    private static long Mark() => GC.GetAllocatedBytesForCurrentThread();
+
+    private static long Add(long[] stages, int stage, long from)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        stages[stage] += now - from;
+        return GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public sealed record Result(int WarmFrames, int Frames, int AllocatingFrames, string[] Names, long[] Stages, long[] PhysicsStages, Dictionary<string, long> ByType, int Pairs, int PairSlots)
+    {
+        /// <summary>Bytes allocated inside Jitter's own step.</summary>
+        public long Jitter => PhysicsStages[2];
+
+        /// <summary>Bytes allocated by everything else: the engine, our physics layer and the game.</summary>
+        public long Ours => Stages.Sum() + PhysicsStages.Sum() - Jitter;
+
+        public void Print()
+        {
+            Console.WriteLine($"Bytes allocated over {Frames} steady frames (after {WarmFrames}), {AllocatingFrames} frames allocate:");
+            for (var i = 0; i < Stages.Length; i++)
+            {
+                Console.WriteLine($"  {Names[i],-28} {Stages[i],10}");
+            }
+
+            for (var i = 0; i < PhysicsStages.Length; i++)
+            {
+                Console.WriteLine($"  physics: {StagedPhysics.Names[i],-19} {PhysicsStages[i],10}");
+            }
+
+            Console.WriteLine($"Jitter's broad-phase pair table at the end: {Pairs} pairs in {PairSlots} slots (it doubles past half full)");
+            Console.WriteLine("Per-frame steps, by component type:");
+            foreach (var (type, bytes) in ByType.OrderByDescending(p => p.Value))
+            {
+                Console.WriteLine($"  {type,-28} {bytes,10}");
+            }
+        }
+    }
+}

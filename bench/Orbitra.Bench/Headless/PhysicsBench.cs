@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra.Bench;
+
+/// <summary>
+/// A physics step of 150 balls in the densest maze during a steady turn, through our layer (the maze is
+/// turned in the scene graph; the layer carries the balls, steps, writes back, tests the exit volumes),
+/// next to Jitter2 stepping the same bodies directly (the same turn and carry written straight into the
+/// body data, then <c>World.Step</c>). Each round plays our layer first, then hands the very same Jitter
+/// world to the direct loop.
+/// </summary>
+internal static class PhysicsBench
+{
+    public const float DegreesPerSecond = 90f;
+    private const float StepSeconds = 1f / 60f;
+
+    public static void Run(LevelSurvey survey, Report report, int rounds, int warmSteps, int steps)
+    {
+        var ours = new Samples(rounds * steps);
+        var direct = new Samples(rounds * steps);
+        var jitterOnly = new Samples(rounds * steps);
+        var ballsAtEnd = 0;
+        var multithreaded = false;
+        for (var r = 0; r < rounds; r++)
+        {
+            using var game = new BenchGame(survey.DensestLevel, survey.DensestMaze, 150);
+            multithreaded = game.Engine.Physics.Multithreaded;
+            for (var i = 0; i < warmSteps; i++)
+            {
+                OurStep(game, null);
+            }
+
+            for (var i = 0; i < steps; i++)
+            {
+                OurStep(game, ours);
+            }
+
+            var carried = new DirectCarry(game);
+            for (var i = 0; i < warmSteps / 4; i++)
+            {
+                carried.Step(null, null);
+            }
+
+            for (var i = 0; i < steps; i++)
+            {
+                carried.Step(direct, jitterOnly);
+            }
+
+            ballsAtEnd = carried.BallCount;
+        }
+
+        var ratio = ours.Median / direct.Median;
+        report.Add(
+            $"physics step, 150 balls, densest maze ({survey.DensestPieces} pieces), {DegreesPerSecond}°/s, through our layer",
+            $"{Report.Ms(ours.Median)} (p99 {Report.Ms(ours.Percentile(99))})",
+            $"Jitter2 directly: {Report.Ms(direct.Median)} (p99 {Report.Ms(direct.Percentile(99))}); ratio {Report.Num(ratio)}",
+            Report.Goal(ratio <= 1.15, "ratio ≤ 1.15"));
+        report.Add("  of which World.Step alone", Report.Ms(jitterOnly.Median), $"{(multithreaded ? "multithreaded" : "one thread")}; {ballsAtEnd} balls simulated at the end");
+        PhysicsMedian = ours.Median;
+    }
+
+    /// <summary>Median of our layer's step, for the frame comparison.</summary>
+    public static double PhysicsMedian { get; private set; } = double.NaN;
+
+    /// <summary>The physics part of a frame: the turn (a key or a drag does the same), physics-step callbacks, our step.</summary>
+    private static void OurStep(BenchGame game, Samples? samples)
+    {
+        var engine = game.Engine;
+        game.Maze.Transform.RotateLocal(Vector3.UnitZ, DegreesPerSecond * StepSeconds);
+        var start = Stopwatch.GetTimestamp();
+        engine.Time.InPhysicsStep = true;
+        engine.Lifecycle.RunPhysicsSteps();
+        engine.Physics.Step(StepSeconds);
+        engine.Time.InPhysicsStep = false;
+        samples?.Add(Samples.Milliseconds(start, Stopwatch.GetTimestamp()));
+    }
+
+    /// <summary>The same turn and carry written by hand into the Jitter bodies our layer made.</summary>
+    private sealed class DirectCarry
+    {
+        private readonly Jitter2.World world;
+        private readonly JitterBody maze;
+        private readonly JitterBody[] balls;
+        private readonly bool multithreaded;
+
+        public DirectCarry(BenchGame game)
+        {
+            world = game.Engine.Physics.JitterWorld;
+            multithreaded = game.Engine.Physics.Multithreaded;
+            var mazeTransform = game.Maze.Transform;
+            var found = new List<JitterBody>();
+            JitterBody? mazeBody = null;
+            foreach (var body in world.RigidBodies)
+            {
+                switch (body.Tag)
+                {
+                    case StaticGroup g when g.Parent == mazeTransform:
+                        mazeBody = body;
+                        break;
+                    case BodyState { Simulated: true } when body.MotionType == MotionType.Dynamic:
+                        found.Add(body);
+                        break;
+                }
+            }
+
+            maze = mazeBody ?? throw new InvalidOperationException("The maze in play has no physics body.");
+            balls = [.. found];
+        }
+
+        public int BallCount => balls.Length;
+
+        public void Step(Samples? total, Samples? stepOnly)
+        {
+            var start = Stopwatch.GetTimestamp();
+            ref var m = ref maze.Data;
+            var q = JitterMath.ToNumerics(m.Orientation);
+            var center = JitterMath.ToNumerics(m.Position);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.Transform(Vector3.UnitZ, q), DegreesPerSecond * StepSeconds * MathF.PI / 180f);
+            m.Orientation = JitterMath.ToJitter(Quaternion.Normalize(turn * q));
+            maze.SetActivationState(true);
+            foreach (var b in balls)
+            {
+                ref var d = ref b.Data;
+                var p = JitterMath.ToNumerics(d.Position);
+                d.Position = JitterMath.ToJitter(center + Vector3.Transform(p - center, turn));
+                d.Orientation = JitterMath.ToJitter(Quaternion.Normalize(turn * JitterMath.ToNumerics(d.Orientation)));
+                if (!b.IsActive)
+                {
+                    b.SetActivationState(true);
+                }
+            }
+
+            var stepStart = Stopwatch.GetTimestamp();
+            world.Step(StepSeconds, multithreaded);
+            var end = Stopwatch.GetTimestamp();
+            total?.Add(Samples.Milliseconds(start, end));
+            stepOnly?.Add(Samples.Milliseconds(stepStart, end));
+        }
+    }
+}

@@ -1,0 +1,26 @@
+namespace Tamsel.Orbitra.Bench;
+
+/// <summary>
+/// Bytes allocated by 600 frames of steady play with 150 balls in the densest maze. Runs first among
+/// the game sessions, so Jitter's process-wide pools start as cold as in a fresh game. The frames are
+/// cut into the engine's stages (see <see cref="AllocationFinder"/>) to tell whose bytes they are.
+/// </summary>
+internal static class SteadyAllocations
+{
+    public static void Run(LevelSurvey survey, Report report, int warmFrames, int frames)
+    {
+        var gen0 = GC.CollectionCount(0);
+        var all = GC.GetTotalAllocatedBytes(precise: true);
+        var r = AllocationFinder.Measure(survey, warmFrames, frames);
+        var total = r.Ours + r.Jitter;
+        report.Add(
+            $"bytes allocated per frame, {frames} frames of steady play (after {warmFrames / 60} s of it)",
+            $"{Report.Num(total / (double)frames, "0.0")} B/frame ({total} B, in {r.AllocatingFrames} frames)",
+            $"engine, physics layer and game {r.Ours} B; inside Jitter2's World.Step {r.Jitter} B (its broad-phase pair table, now {r.Pairs} pairs in {r.PairSlots} slots, and contact lists growing)",
+            Report.Goal(total == 0, "0"));
+        report.Add(
+            "  the whole session, all threads",
+            Report.Bytes(GC.GetTotalAllocatedBytes(precise: true) - all),
+            $"scene load and warm-up included; {GC.CollectionCount(0) - gen0} gen-0 collections");
+    }
+}

@@ -1,0 +1,3 @@
+using Tamsel.Orbitra.Bench;
+
+return BenchProgram.Run(args);
