@@ -22,6 +22,9 @@ public sealed class HeadlessHost : IDisposable
         Engine.Screen.Height = height;
         Engine.Services.Random = new Random(seed);
         Engine.Services.Clock = Clock;
+
+        // A headless run never starts a browser.
+        Engine.Services.Links = Links;
         if (useTemporaryDataFolder)
         {
             TemporaryDataFolder = Path.Combine(Path.GetTempPath(), "orbitra-test-" + Guid.NewGuid().ToString("N"));
@@ -36,6 +39,8 @@ public sealed class HeadlessHost : IDisposable
     public InputState Input => Engine.Input;
 
     /// <summary>The wall clock the services report; stands still unless a test moves it.</summary>
+    public RecordingLinkOpener Links { get; } = new();
+
     public FixedClock Clock { get; } = new(new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
     /// <summary>The data folder made for this host, or null when the environment's folder is used.</summary>
