@@ -60,7 +60,7 @@ public sealed class GameFlowTests
     [Fact]
     public void LastBallAdvancesAfterItsFlightAndTheMoveTakesOneSecond()
     {
-        using var s = new GameSession(GameSession.SaveJson(level: FirstLevelWithMazes(2)));
+        using var s = new GameSession(GameSession.SaveJson(level: GameSession.FirstLevelWithMazes(2)));
         for (var k = 0; k < 15; k++)
         {
             s.ExitBall();
@@ -148,21 +148,6 @@ public sealed class GameFlowTests
         }
 
         Assert.Equal([false, true, false, true], shown);
-    }
-
-    private static int FirstLevelWithMazes(int count)
-    {
-        using var probe = new GameSession();
-        var levels = probe.Game.levelInfos;
-        for (var i = 0; i < levels.Count; i++)
-        {
-            if (levels[i].levelFiles.Count >= count)
-            {
-                return i;
-            }
-        }
-
-        throw new InvalidOperationException($"no level has {count} mazes");
     }
 
     private static float Signed(float degrees) => degrees > 180 ? degrees - 360 : degrees;

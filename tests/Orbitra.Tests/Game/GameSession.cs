@@ -33,6 +33,16 @@ internal sealed class GameSession : IDisposable
 
     public Engine Engine => Host.Engine;
 
+    public InputState Input => Host.Input;
+
+    /// <summary>Index of the first shipped level with at least <paramref name="count"/> maze objects.</summary>
+    public static int FirstLevelWithMazes(int count)
+    {
+        var levels = LevelFolder.Read(ContentFiles.Default);
+        var index = levels.FindIndex(l => l.levelFiles.Count >= count);
+        return index >= 0 ? index : throw new InvalidOperationException($"no level has {count} mazes");
+    }
+
     public GameManager Game => Engine.FindFirst<GameManager>()!;
 
     public string Label(string name) => FindText(name)?.Text ?? throw new InvalidOperationException($"no label {name}");
