@@ -6,7 +6,7 @@ namespace Tamsel.Orbitra;
 // Turning the maze like a dial, and the slide-and-flip to the next maze object.
 public partial class GameManager
 {
-    /// <summary>Degrees per second for the arrow keys, A/D and a full stick deflection.</summary>
+    /// <summary>Degrees per second for the arrow keys, A/D, the shoulder buttons and a full stick deflection.</summary>
     public float keyTurnSpeed = 180f;
 
     /// <summary>Degrees per mouse-wheel notch.</summary>
@@ -90,12 +90,12 @@ public partial class GameManager
     private void TurnFromKeys(InputState input)
     {
         var rate = 0f;
-        if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A))
+        if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.LeftShoulder))
         {
             rate += 1f;
         }
 
-        if (input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.D))
+        if (input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.D) || input.IsKeyHeld(Key.RightShoulder))
         {
             rate -= 1f;
         }

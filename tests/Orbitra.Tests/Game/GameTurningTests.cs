@@ -62,18 +62,28 @@ public sealed class GameTurningTests
         Assert.Equal(before, MazeZ(s), 3);
     }
 
-    [Fact]
-    public void KeysAndTheWheelTurnTheMazeToo()
+    [Theory]
+    [InlineData(Key.Left, 1f)]
+    [InlineData(Key.A, 1f)]
+    [InlineData(Key.Right, -1f)]
+    [InlineData(Key.RightShoulder, -1f)]
+    public void KeysTurnTheMazeAtTheKeySpeed(Key key, float sign)
     {
         using var s = new GameSession();
         var before = MazeZ(s);
-        s.Input.PressKey(Key.Left);
+        s.Input.PressKey(key);
         s.Host.RunSeconds(0.5f);
-        s.Input.ReleaseKey(Key.Left);
+        s.Input.ReleaseKey(key);
         s.Host.RunFrames(1);
-        Assert.Equal(s.Game.keyTurnSpeed * 0.5f, Signed(MazeZ(s) - before), 0);
+        Assert.Equal(sign * s.Game.keyTurnSpeed * 0.5f, Signed(MazeZ(s) - before), 0);
+    }
 
-        before = MazeZ(s);
+    [Fact]
+    public void TheWheelTurnsTheMazeByStepsPerNotch()
+    {
+        using var s = new GameSession();
+
+        var before = MazeZ(s);
         s.Input.Scroll(-2);
         s.Host.RunFrames(1);
         Assert.Equal(-2 * s.Game.wheelTurnStep, Signed(MazeZ(s) - before), 2);
