@@ -4,7 +4,7 @@ namespace Tamsel.Orbitra.LevelTool;
 
 /// <summary>
 /// Makes the shipped levels from a seed. Level 1 is one small, open circle maze; later levels get
-/// more maze objects, more rings, cells and rows, fewer exits further from the room, deeper dead
+/// more maze objects, more rings, sectors and cells, fewer exits further from the room, deeper dead
 /// ends and fewer loops. The first three levels show the three shapes in turn.
 /// Every maze is checked against the content rules before it is kept.
 /// </summary>
@@ -16,8 +16,10 @@ internal sealed class LevelGenerator(long seed, MazeSettings settings) : IDispos
     public const int DefaultLevelCount = 120;
     private const int Attempts = 60;
 
-    private static readonly int[] SquareCells = [5, 7, 9, 11, 13];
-    private static readonly (int Inner, int Outer)[] TriangleSizes = [(2, 1), (3, 1), (4, 1), (5, 1), (3, 2)];
+    // Room and margin in cells, smallest grid first: 5, 6, 7 and 9 cells a side. A room of 3
+    // cells (or 2 in a 6-cell grid) holds the ball block; 9 cells are the most that leave
+    // corridors 1.5 balls wide.
+    private static readonly (int Middle, int Outer)[] SquareSizes = [(3, 1), (2, 2), (3, 2), (3, 3)];
 
     private readonly LevelChecker checker = new(settings);
 
@@ -110,7 +112,8 @@ internal sealed class LevelGenerator(long seed, MazeSettings settings) : IDispos
     private static bool DropsOutUnturned(MazeInspection maze)
     {
         var radius = maze.Settings.BallSize / 2;
-        for (var x = -1f; x <= 1f; x += radius)
+        var half = BlockHalfWidth(maze.Settings);
+        for (var x = -half; x <= half; x += radius)
         {
             if (maze.Outlines.Clearance(new Vector2(x, 0), new Vector2(x, -4 * maze.Settings.CircleLevelSize)) >= radius)
             {
@@ -121,21 +124,35 @@ internal sealed class LevelGenerator(long seed, MazeSettings settings) : IDispos
         return false;
     }
 
+    private static float BlockHalfWidth(MazeSettings settings)
+    {
+        var block = new List<Vector3>();
+        BallBlock.Layout(settings.MaxNumBalls, settings.BallSize, settings.WallLength, block);
+        var half = 0f;
+        foreach (var ball in block)
+        {
+            half = MathF.Max(half, MathF.Abs(ball.X));
+        }
+
+        return half;
+    }
+
     private static MazeShape SizeFor(LevelData.Type type, Difficulty difficulty, SeededRandom rng)
     {
         var d = difficulty.Value;
         switch (type)
         {
             case LevelData.Type.Circle:
-                var rings = 1 + (int)Math.Round(d * 4);
+                var rings = d < 0.35 ? 1 : 2;
                 var sectors = Math.Clamp(6 + (int)Math.Round(d * 6) + rng.Next(-1, 2), 6, 12);
                 return MazeShape.Circle(rings, sectors);
             case LevelData.Type.Square:
-                var cells = SquareCells[Math.Clamp((int)Math.Round(d * 4) + rng.Next(-1, 1), 0, SquareCells.Length - 1)];
-                return MazeShape.Square(3, (cells - 3) / 2);
+                var (middle, outer) = SquareSizes[Math.Clamp((int)Math.Round(d * 4) + rng.Next(-1, 1), 0, SquareSizes.Length - 1)];
+                return MazeShape.Square(middle, outer);
             default:
-                var (inner, outer) = TriangleSizes[Math.Clamp((int)Math.Round(d * 4), 0, TriangleSizes.Length - 1)];
-                return MazeShape.Triangle(inner, outer);
+                // Six rows are the most whose cells are 1.5 balls wide, and the ball block needs an
+                // inner triangle of three: triangles get harder by their carving alone.
+                return MazeShape.Triangle(3, 1);
         }
     }
 }

@@ -16,7 +16,7 @@ public class LevelCheckerTests
         { """{"levelType": 0, "numInnerRings": 0, "numStraightWalls": 30, "removedCircleSections": "0_0_1_0"}""", 'c' },
 
         // A one-cell room is too small for the largest ball block.
-        { """{"levelType": 1, "gridMiddleSize": 1, "gridOuterSize": 6, "removedHorSections": "6_6_6_5_6_4_6_3_6_2_6_1_6_0"}""", 'd' },
+        { """{"levelType": 1, "gridMiddleSize": 1, "gridOuterSize": 2, "removedHorSections": "2_2_2_1_2_0"}""", 'd' },
         { """{"levelType": 0, "numInnerRings": 8, "numStraightWalls": 12, "removedCircleSections": "0_0_1_0_2_0_3_0_4_0_5_0_6_0_7_0_8_0_9_0"}""", 'e' },
         { """{"levelType": 2, "innerTriangleSize": 3, "numOuterTriangles": 1, "removedLeftWalls": "0_2", "removedBottomWalls": "1_2_0_2"}""", '\0' },
     };

@@ -30,7 +30,7 @@ public class MazePhysicsSmokeTests
         var main = f.Game.ActiveMainLevelObject!;
 
         var balls = LayOutBalls(main, 15, settings);
-        var rings = new[] { 1.5f, 3.75f, 6f };
+        var rings = new[] { settings.CircleInnerSize, (settings.CircleInnerSize + settings.CircleLevelSize) / 2, settings.CircleLevelSize };
         var gaps = new[] { 0, 3, 0 };
         var last = balls.Select(b => b.Transform.LocalPosition).ToArray();
         var crossings = new int[rings.Length];

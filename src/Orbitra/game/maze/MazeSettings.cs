@@ -8,27 +8,29 @@ namespace Tamsel.Orbitra;
 public sealed record MazeSettings
 {
     /// <summary>
-    /// Balls of 0.25 in walls 1.6 deep lie in six layers, so the 150-ball block is only 1.25 wide
-    /// and fits a ring of radius 1.5; walls 0.2 thick leave gaps and corridors of 1.5 balls in
-    /// circles up to 12 sectors and 5 inner rings, square grids up to 15 cells and triangle
-    /// lattices up to 9 rows.
+    /// Chunky phone sizes: a ball is 1/27 of a circle maze's width and walls 0.27 thick (0.6 of a
+    /// ball). Walls 2.3 deep hold five layers, so the 150-ball block is 6 balls wide and 5 high and
+    /// fits a ring of radius 2.1, a 3-cell square room or the inner triangle of a 6-row lattice.
+    /// Gaps and corridors of 1.5 balls then allow circles of 1 or 2 inner rings and up to 12
+    /// sectors, square grids up to 9 cells and triangles of 6 rows. Turned, every maze stays within
+    /// a radius of 7.2 (the square's corners, the triangle's tips), inside the 9:16 view.
     /// </summary>
     public static readonly MazeSettings Shipped = new();
 
     /// <summary>Diameter of a ball: the ball template's uniform local scale.</summary>
-    public float BallSize { get; init; } = 0.25f;
+    public float BallSize { get; init; } = 0.45f;
 
-    public float WallThickness { get; init; } = 0.1f;
+    public float WallThickness { get; init; } = 0.135f;
 
-    public float WallLength { get; init; } = 0.8f;
+    public float WallLength { get; init; } = 1.15f;
 
     public float CircleLevelSize { get; init; } = 6;
 
-    public float CircleInnerSize { get; init; } = 1.5f;
+    public float CircleInnerSize { get; init; } = 2.1f;
 
     public float CircleSmoothness { get; init; } = 6;
 
-    public float SquareLevelSize { get; init; } = 5;
+    public float SquareLevelSize { get; init; } = 4.9f;
 
     public float TriangleLevelSize { get; init; } = 6;
 
