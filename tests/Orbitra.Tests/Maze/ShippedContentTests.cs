@@ -26,6 +26,28 @@ public class ShippedContentTests
         Assert.True(report.LevelCount >= 100, $"only {report.LevelCount} levels");
     }
 
+    /// <summary>Turned any way, a maze's outer walls stay inside the 9:16 view with a little margin.</summary>
+    [Theory]
+    [InlineData("""{"levelType": 0, "numInnerRings": 2, "numStraightWalls": 12}""")]
+    [InlineData("""{"levelType": 1, "gridMiddleSize": 3, "gridOuterSize": 3}""")]
+    [InlineData("""{"levelType": 2, "innerTriangleSize": 3, "numOuterTriangles": 1}""")]
+    public void EveryShapeFitsTheViewWhenTurned(string fullMaze)
+    {
+        using var checker = new LevelChecker(MazeSettings.Shipped);
+        var outlines = checker.Inspect(MazeFixture.Level(fullMaze))!.Outlines;
+        var radius = 0f;
+        for (var p = 0; p < outlines.Count; p++)
+        {
+            foreach (var corner in outlines.Corners(p))
+            {
+                radius = MathF.Max(radius, corner.Length());
+            }
+        }
+
+        var halfWidth = MainScene.OrthographicSize * 9 / 16;
+        Assert.InRange(radius, halfWidth * 0.75f, halfWidth - 0.25f);
+    }
+
     [Fact]
     public void GameReadsTheSameLevelsInNumericOrder()
     {
