@@ -11,6 +11,12 @@ public partial class GameManager
     // Created once and shared by every floating text.
     private static readonly Action<SceneObject> ReturnFloatingText = ObjectPool.ReturnObjectToPool;
 
+    /// <summary>
+    /// Top speed of the sideways push a ball gets when laid out. The block's layers lie one behind
+    /// the other in the head-on view; the push lets them settle into a heap the player can see.
+    /// </summary>
+    public float ballSpreadSpeed = 0.8f;
+
     private Action? nextLevelObjectCallback;
 
     private void SpawnSpheres(int numBallsToSpawn)
@@ -65,9 +71,17 @@ public partial class GameManager
         // A ball laid out again must not finish an old flight.
         sphere.EndFlight();
         sphere.ResetObj();
+        if (ballSpreadSpeed > 0 && sphere.GetComponent<RigidBody>() is { } body)
+        {
+            var random = Engine.Services.Random;
+            body.Velocity = new Vector3(Spread(random), Spread(random), 0);
+        }
+
         sphere.SetMaterial(ballMaterials[BallMaterialIndex(k)]);
         activeSpheres.Add(sphere);
     }
+
+    private float Spread(Random random) => (float)((random.NextDouble() * 2) - 1) * ballSpreadSpeed;
 
     /// <summary>Colour band of placement index <paramref name="k"/>.</summary>
     internal int BallMaterialIndex(int k) =>

@@ -14,6 +14,9 @@ public static partial class MainScene
     /// <summary>Half the view height in world units: the largest maze, turned, fits the 9:16 width.</summary>
     public const float OrthographicSize = 13.5f;
 
+    /// <summary>A slight look from above and the left, so the walls read as solid blocks.</summary>
+    public static readonly Vector3 CameraTilt = new(-12, 8, 0);
+
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
     public static void Build(Engine engine)
@@ -22,7 +25,7 @@ public static partial class MainScene
         var skies = CreateSkies();
         engine.Render.Sky = skies[^1];
         engine.Render.Ambient = new Color(0.52f, 0.52f, 0.6f);
-        CreateCamera(OrthographicSize, Color.Black);
+        CreateCamera(OrthographicSize, Color.Black, CameraTilt);
         CreateLight(new Vector3(35, 25, 0), 0.9f);
 
         var canvas = CreateCanvas("hud-canvas");

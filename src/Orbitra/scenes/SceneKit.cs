@@ -112,10 +112,15 @@ public static class SceneKit
     public static Material Gradient(string name, Color bottom, Color top) =>
         new() { Name = name, Color = bottom, SecondColor = top, Shading = ShadingModel.VerticalGradient };
 
-    public static Camera CreateCamera(float orthographicSize, Color background)
+    /// <summary>
+    /// An orthographic camera on the −z side looking at the origin, tipped by <paramref name="tilt"/>
+    /// (Euler degrees) so that the walls' depth shows.
+    /// </summary>
+    public static Camera CreateCamera(float orthographicSize, Color background, Vector3 tilt = default)
     {
         var obj = new SceneObject("main-camera");
-        obj.Transform.Position = new Vector3(0, 0, -40);
+        obj.Transform.LocalEulerAngles = tilt;
+        obj.Transform.Position = Vector3.Transform(new Vector3(0, 0, -40), obj.Transform.Rotation);
         var camera = obj.AddComponent<Camera>();
         camera.OrthographicSize = orthographicSize;
         camera.Background = background;
