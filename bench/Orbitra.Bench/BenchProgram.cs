@@ -5,13 +5,20 @@ namespace Tamsel.Orbitra.Bench;
 
 /// <summary>
 /// Runs every benchmark once and prints the figures next to their yardsticks. Options:
-/// <c>--quick</c> shortens every run (a smoke check); <c>--find-allocations</c> prints where steady
-/// frames allocate instead.
+/// <c>--headless</c> leaves out the window figures, <c>--window</c> runs only them, <c>--quick</c> shortens every run (a smoke check),
+/// <c>--find-allocations</c> prints where steady frames allocate instead. The window figures run this
+/// program again as the game in a window under Xvfb (<see cref="WindowChild"/>).
 /// </summary>
 internal static class BenchProgram
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == WindowChild.Flag)
+        {
+            return WindowChild.Run(args[1..]);
+        }
+
+        var headlessOnly = args.Contains("--headless");
         var quick = args.Contains("--quick");
         var scale = quick ? 0.2 : 1.0;
         int N(int n) => Math.Max(2, (int)(n * scale));
@@ -32,26 +39,54 @@ internal static class BenchProgram
             return 0;
         }
 
-        report.Section("Levels");
-        var (coldParse, warmParse) = LevelSurvey.TimeParsing(N(20));
-        var survey = LevelSurvey.Run();
-        report.Add($"parse all shipped level files ({survey.FileCount} files, {survey.Levels.Count} levels)", Report.Ms(warmParse.Median), $"first read {Report.Ms(coldParse)}");
-        StackBench.Run(survey, report, N(20));
+        var load = Load();
+        var windowOnly = args.Contains("--window");
+        var survey = windowOnly ? LevelSurvey.Run() : Headless(report, quick, N);
 
-        report.Section("Allocations");
-        SteadyAllocations.Run(survey, report, warmFrames: N(300), frames: quick ? 120 : 600);
-        LevelBench.Run(report, quick);
-
-        report.Section("Physics");
-        PhysicsBench.Run(survey, report, rounds: N(3), warmSteps: N(240), steps: N(300));
-
-        report.Section("Headless frames");
-        FrameBench.Run(survey, report, warmFrames: N(300), frames: quick ? 120 : 600);
+        if (!headlessOnly)
+        {
+            report.Section("Window (Xvfb, 1080 x 1920)");
+            WindowBench.Run(survey, report, quick);
+        }
 
         Console.WriteLine();
-        Console.WriteLine($"Orbitra.Bench, {DateTime.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+        Console.WriteLine($"Orbitra.Bench, {DateTime.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}, {Environment.ProcessorCount} cores, .NET {Environment.Version}; load average {load} at the start, {Load()} at the end");
         Console.WriteLine();
         Console.WriteLine(report.Format());
         return 0;
+    }
+
+    private static LevelSurvey Headless(Report report, bool quick, Func<int, int> n)
+    {
+        report.Section("Levels");
+        var (coldParse, warmParse) = LevelSurvey.TimeParsing(n(20));
+        var survey = LevelSurvey.Run();
+        report.Add($"parse all shipped level files ({survey.FileCount} files, {survey.Levels.Count} levels)", Report.Ms(warmParse.Median), $"first read {Report.Ms(coldParse)}");
+        StackBench.Run(survey, report, n(20));
+        SceneLoadBench.Run(survey, report, n(10));
+
+        report.Section("Allocations");
+        SteadyAllocations.Run(survey, report, warmFrames: n(300), frames: quick ? 120 : 600);
+        LevelBench.Run(report, quick);
+
+        report.Section("Physics");
+        PhysicsBench.Run(survey, report, rounds: n(3), warmSteps: n(240), steps: n(300));
+
+        report.Section("Headless frames");
+        FrameBench.Run(survey, report, warmFrames: n(300), frames: quick ? 120 : 600);
+        return survey;
+    }
+
+    /// <summary>The one-minute load average: other work on the machine skews every figure.</summary>
+    private static string Load()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 }

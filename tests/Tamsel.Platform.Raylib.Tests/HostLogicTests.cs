@@ -58,6 +58,19 @@ public sealed class HostLogicTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--no-msaa" }, null, true)]
+    [InlineData(new string[0], "1", true)]
+    [InlineData(new string[0], "0", false)]
+    [InlineData(new[] { "--no-msaa" }, "0", true)]
+    public void MultisamplingCanBeTurnedOff(string[] args, string? variable, bool noMsaa)
+    {
+        var env = new Dictionary<string, string?> { [HostOptions.NoMsaaVariable] = variable };
+        Assert.True(HostOptions.TryParse(args, k => env.GetValueOrDefault(k), out var options, out var error), error);
+        Assert.Equal(noMsaa, options.NoMsaa);
+    }
+
+    [Theory]
     [InlineData(":0", "", 0)]
     [InlineData(":12.1", "", 12)]
     [InlineData("unix:3", "unix", 3)]

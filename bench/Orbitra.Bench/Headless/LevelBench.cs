@@ -49,7 +49,7 @@ internal static class LevelBench
         report.Add(
             $"bytes allocated over a whole 150-ball level (level {LevelIndex + 1}, {frames} frames{(done ? string.Empty : ", NOT finished")})",
             Report.Bytes(all),
-            $"start frame {Report.Bytes(perFrame[0])}; the other frames {Report.Bytes(play)} ({Report.Num(play / Math.Max(1.0, frames - 1), "0")} B/frame, {quiet} of {frames - 1} frames allocate nothing); {collections} gen-0 collections");
+            $"start frame {Report.Bytes(perFrame[0])}; the other frames {Report.Bytes(play)}, about {Report.Bytes(play / 150)} per ball out ({quiet} of {frames - 1} frames allocate nothing); {collections} gen-0 collections");
         if (countedByHand > 0)
         {
             report.Note($"whole level: {countedByHand} balls were still inside after {maxFrames / 60} s of turning and were counted out through their exit volume");

@@ -67,7 +67,10 @@ public static partial class MainScene
         var ball = SceneObject.CreateTemplate("ball");
         ball.Transform.LocalScale = new Vector3(size);
         var renderer = ball.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Sphere(0.5f, 14, 9);
+
+        // A ball is about 18 pixels across at 1080 x 1920: ten sides stay within half a pixel of a
+        // circle, and software GL pays for every extra triangle of 150 balls.
+        renderer.Mesh = MeshFactory.Sphere(0.5f, 10, 7);
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
         var body = ball.AddComponent<RigidBody>();
         body.Mass = 1f;

@@ -104,7 +104,7 @@ internal sealed class DesktopWindow : IDisposable
     private void Open()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        SetConfigFlags(options.NoMsaa ? ConfigFlags.ResizableWindow : ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, Title);
         open = true;
         if (options.WindowWidth is null)

@@ -7,12 +7,14 @@ namespace Tamsel.Platform.Raylib;
 /// <c>--screenshot PATH [--after-frames N]</c> (or ORBITRA_SCREENSHOT / ORBITRA_SCREENSHOT_FRAMES)
 /// saves one frame and quits, <c>--size WxH</c> fixes the window size, <c>--scene NAME</c> picks the
 /// first scene, <c>--no-audio</c> skips the sound device, <c>--measure-allocations</c> logs the bytes
-/// allocated by steady frames.
+/// allocated by steady frames, <c>--no-msaa</c> (or ORBITRA_NO_MSAA=1) opens the window without
+/// multisampling, which costs about half a frame at 1080 x 1920 on software GL (llvmpipe).
 /// </summary>
 public sealed class HostOptions
 {
     public const string ScreenshotVariable = "ORBITRA_SCREENSHOT";
     public const string ScreenshotFramesVariable = "ORBITRA_SCREENSHOT_FRAMES";
+    public const string NoMsaaVariable = "ORBITRA_NO_MSAA";
     public const int DefaultScreenshotFrames = 5;
 
     public string? ScreenshotPath { get; private set; }
@@ -30,10 +32,16 @@ public sealed class HostOptions
 
     public bool MeasureAllocations { get; private set; }
 
+    public bool NoMsaa { get; private set; }
+
     /// <summary>Reads the options; false with a one-line reason when they make no sense.</summary>
     public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out HostOptions options, out string error)
     {
-        options = new HostOptions { ScreenshotPath = NonEmpty(environment(ScreenshotVariable)) };
+        options = new HostOptions
+        {
+            ScreenshotPath = NonEmpty(environment(ScreenshotVariable)),
+            NoMsaa = NonEmpty(environment(NoMsaaVariable)) is { } noMsaa && noMsaa != "0",
+        };
         error = string.Empty;
         if (NonEmpty(environment(ScreenshotFramesVariable)) is { } envFrames && !TryFrames(envFrames, options, out error))
         {
@@ -51,6 +59,9 @@ public sealed class HostOptions
                     continue;
                 case "--measure-allocations":
                     options.MeasureAllocations = true;
+                    continue;
+                case "--no-msaa":
+                    options.NoMsaa = true;
                     continue;
                 case "--screenshot" or "--after-frames" or "--size" or "--scene" when value is null:
                     error = $"Option {arg} needs a value.";

@@ -1,3 +1,4 @@
+using Tamsel.Platform;
 using static Tamsel.SoundManager;
 
 namespace Tamsel.Orbitra;
@@ -10,12 +11,19 @@ public static class GameSounds
     public const string ButtonClick = "button-click";
     public const string Music = "music";
 
-    /// <summary>A fresh table for a sound manager (the clips are synthesised on each call).</summary>
+    // Synthesised once per process: the music loop alone takes tens of milliseconds, and every scene
+    // load asks for the table. Clips are immutable, and the audio device uploads each clip only once.
+    private static readonly Lazy<AudioClip> BallOutClip = new(SoundSynth.BallOut);
+    private static readonly Lazy<AudioClip> LevelCompleteClip = new(SoundSynth.LevelComplete);
+    private static readonly Lazy<AudioClip> ButtonClickClip = new(SoundSynth.ButtonClick);
+    private static readonly Lazy<AudioClip> MusicClip = new(SoundSynth.MusicLoop);
+
+    /// <summary>A fresh table for a sound manager, over the shared clips.</summary>
     public static List<SoundInfo> CreateSoundInfos() =>
     [
-        new SoundInfo { id = BallOut, audioClip = SoundSynth.BallOut(), clipVolume = 0.6f },
-        new SoundInfo { id = LevelComplete, audioClip = SoundSynth.LevelComplete(), clipVolume = 0.8f },
-        new SoundInfo { id = ButtonClick, audioClip = SoundSynth.ButtonClick(), clipVolume = 0.7f },
-        new SoundInfo { id = Music, audioClip = SoundSynth.MusicLoop(), type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.6f },
+        new SoundInfo { id = BallOut, audioClip = BallOutClip.Value, clipVolume = 0.6f },
+        new SoundInfo { id = LevelComplete, audioClip = LevelCompleteClip.Value, clipVolume = 0.8f },
+        new SoundInfo { id = ButtonClick, audioClip = ButtonClickClip.Value, clipVolume = 0.7f },
+        new SoundInfo { id = Music, audioClip = MusicClip.Value, type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.6f },
     ];
 }

@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tamsel.Orbitra.Bench;
+
+/// <summary>
+/// The window figures: this program runs again as the game in a 1080 x 1920 window under an Xvfb of its
+/// own, once per figure; each child times its frames from inside the engine and writes them to a file.
+/// </summary>
+internal static class WindowBench
+{
+    private const int Width = 1080;
+    private const int Height = 1920;
+
+    public static void Run(LevelSurvey survey, Report report, bool quick)
+    {
+        using var x = XServer.Start(Width, Height, out var reason);
+        if (x is null)
+        {
+            report.Note($"window figures skipped: {reason}");
+            return;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "orbitra-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var save = BenchGame.SaveJson(survey.DensestLevel, survey.DensestMaze, 150);
+            foreach (var msaa in new[] { false, true })
+            {
+                var label = msaa ? "MSAA 4x (the default)" : "no MSAA (--no-msaa)";
+                string[] extra = msaa ? [] : ["--no-msaa"];
+                var sky = Child(x, data, save, "sky", SkyOnlyScene.Name, extra);
+                var maze = Child(x, data, save, "maze", MainScene.Name, extra);
+                if (sky is not null && maze is not null)
+                {
+                    report.Add(
+                        $"rendered frame, 150 balls, densest maze, 90°/s turn, uncapped, {label}",
+                        $"{Report.Ms(maze["frame-median"])} (p99 {Report.Ms(maze["frame-p99"])})",
+                        $"same window, sky only: {Report.Ms(sky["frame-median"])} (p99 {Report.Ms(sky["frame-p99"])}); the step's share of the frame {Report.Ms(maze["step-median"])}");
+                }
+            }
+
+            Startup(x, data, report, quick ? 1 : 5);
+
+            var seconds = quick ? 8 : 60;
+            foreach (var msaa in new[] { false, true })
+            {
+                var label = msaa ? "MSAA 4x" : "no MSAA";
+                var play = Child(x, data, save, quick ? "play-quick" : "play", MainScene.Name, msaa ? [] : ["--no-msaa"], dragSeconds: seconds + 4);
+                if (play is null)
+                {
+                    continue;
+                }
+
+                var over = (int)play["frames-over-16.7"];
+                report.Add(
+                    $"{seconds} s of play in the window, {label}: 150 balls, densest maze, scripted drag, the game's frame cap",
+                    $"worst frame {Report.Ms(play["frame-max"])}, p99 {Report.Ms(play["frame-p99"])}",
+                    $"median {Report.Ms(play["frame-median"])} over {play["frames"]} frames; {over} frames over 16.7 ms; maze turned {play["maze-turned-degrees"]:0}°; {play["balls-in-play"]} of 150 balls left",
+                    Report.Goal(play["frame-max"] < 1000.0 / 60.0, "every frame < 16.7 ms"));
+                var peakMb = play["peak-rss-kb"] / 1024.0;
+                report.Add($"  peak resident memory over that play", $"{Report.Num(peakMb, "0")} MB", "VmHWM of the game process", Report.Goal(peakMb <= 200, "≤ 200 MB"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Process start to the menu's first drawn frame, with where the time goes (medians of several starts).</summary>
+    private static void Startup(XServer x, string data, Report report, int starts)
+    {
+        string[] keys = ["main-ms", "registered-ms", "first-frame-start-ms", "first-drawn-ms"];
+        var samples = keys.Select(_ => new Samples(starts)).ToArray();
+        for (var i = 0; i < starts; i++)
+        {
+            if (Child(x, data, save: null, "startup", MenuScene.Name, []) is { } s)
+            {
+                for (var k = 0; k < keys.Length; k++)
+                {
+                    samples[k].Add(s[keys[k]]);
+                }
+            }
+        }
+
+        if (samples[3].Count == 0)
+        {
+            return;
+        }
+
+        report.Add(
+            "process start to the menu's first drawn frame",
+            Report.Ms(samples[3].Median),
+            $"median of {samples[3].Count} starts ({Report.Ms(samples[3].Min)} to {Report.Ms(samples[3].Max)}): runtime to Main {Report.Ms(samples[0].Median)}, "
+            + $"to the host's set-up {Report.Ms(samples[1].Median)}, window, fonts and scene to the first frame {Report.Ms(samples[2].Median)}, its drawing to {Report.Ms(samples[3].Median)}");
+    }
+
+    /// <summary>Runs one child to its end; its figures by name, or null (with a note on standard error) when it failed.</summary>
+    private static Dictionary<string, double>? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double dragSeconds = 0)
+    {
+        var saveFile = Path.Combine(data, SaveManager.SaveFileName);
+        if (save is null)
+        {
+            File.Delete(saveFile);
+        }
+        else
+        {
+            File.WriteAllText(saveFile, save);
+        }
+
+        var result = Path.Combine(data, $"result-{mode}.txt");
+        File.Delete(result);
+        var start = SelfStart();
+        start.Environment["DISPLAY"] = x.Display;
+        start.Environment["ORBITRA_DATA_DIR"] = data;
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        start.UseShellExecute = false;
+        var launched = DateTime.UtcNow.Ticks;
+        foreach (var a in new[] { WindowChild.Flag, mode, result, launched.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--no-audio", "--scene", scene })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var a in hostOptions)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var errors = new List<string>();
+        using var child = Process.Start(start)!;
+        child.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && (line.Contains("[error]", StringComparison.Ordinal) || line.Contains("[warning]", StringComparison.Ordinal)))
+            {
+                lock (errors)
+                {
+                    errors.Add(line);
+                }
+            }
+        };
+        child.OutputDataReceived += static (_, _) => { };
+        child.BeginErrorReadLine();
+        child.BeginOutputReadLine();
+        Process? drag = null;
+        if (dragSeconds > 0 && FindWindow(x) is { } window)
+        {
+            drag = RunXdotool(x, DragScript.Write(window, Width, Height, dragSeconds, degreesPerSecond: 150, reverseSeconds: 3));
+        }
+
+        var limit = TimeSpan.FromSeconds(dragSeconds + 120);
+        if (!child.WaitForExit(limit))
+        {
+            child.Kill();
+            Console.Error.WriteLine($"[bench] window child '{mode}' did not finish in {limit.TotalSeconds} s");
+        }
+
+        if (drag is not null)
+        {
+            if (!drag.HasExited)
+            {
+                drag.Kill();
+            }
+
+            drag.Dispose();
+        }
+
+        lock (errors)
+        {
+            foreach (var e in errors.Distinct().Take(5))
+            {
+                Console.Error.WriteLine($"[bench] {mode}: {e}");
+            }
+        }
+
+        if (!File.Exists(result))
+        {
+            Console.Error.WriteLine($"[bench] window child '{mode}' wrote no figures (exit code {child.ExitCode})");
+            return null;
+        }
+
+        var figures = new Dictionary<string, double>();
+        foreach (var line in File.ReadAllLines(result))
+        {
+            var parts = line.Split(' ', 2);
+            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                figures[parts[0]] = v;
+            }
+        }
+
+        return figures;
+    }
+
+    /// <summary>This program again: its native launcher next to it, or the dll through dotnet.</summary>
+    private static ProcessStartInfo SelfStart()
+    {
+        var launcher = Path.Combine(AppContext.BaseDirectory, "Orbitra.Bench");
+        if (File.Exists(launcher))
+        {
+            return new ProcessStartInfo(launcher);
+        }
+
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orbitra.Bench.dll"));
+        return start;
+    }
+
+    private static string? FindWindow(XServer x)
+    {
+        if (Tools.Find("xdotool") is null)
+        {
+            Console.Error.WriteLine("[bench] xdotool is not installed: the play runs without a drag");
+            return null;
+        }
+
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = x.Display;
+        foreach (var a in new[] { "search", "--sync", "--name", "^Orbitra$" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var search = Process.Start(start)!;
+        if (!search.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            search.Kill();
+            return null;
+        }
+
+        return search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+    }
+
+    private static Process RunXdotool(XServer x, string script)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = x.Display;
+        start.ArgumentList.Add(script);
+        var p = Process.Start(start)!;
+        p.ErrorDataReceived += static (_, _) => { };
+        p.OutputDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return p;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Tamsel.Platform.Raylib;
+
+namespace Tamsel.Orbitra.Bench;
+
+/// <summary>
+/// This program run again in a window: the game's own host and scenes (as the game's entry point
+/// registers them) plus the yardstick scene, with a frame timer in the engine.
+/// Arguments: <c>--window-child MODE RESULT-FILE LAUNCH-UTC-TICKS [host options]</c>.
+/// </summary>
+internal static class WindowChild
+{
+    public const string Flag = "--window-child";
+
+    public static FrameTimer.Settings? SettingsFor(string mode) => mode switch
+    {
+        "sky" or "maze" => new FrameTimer.Settings(WarmFrames: 180, Frames: 600, Seconds: 0, Uncapped: true, TurnDegreesPerSecond: mode == "maze" ? 90f : 0f),
+        "startup" => new FrameTimer.Settings(WarmFrames: 0, Frames: 2, Seconds: 0, Uncapped: false, TurnDegreesPerSecond: 0f),
+        "play" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 60, Uncapped: false, TurnDegreesPerSecond: 0f),
+        "play-quick" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 8, Uncapped: false, TurnDegreesPerSecond: 0f),
+        _ => null,
+    };
+
+    public static int Run(string[] args)
+    {
+        if (args.Length < 3 || SettingsFor(args[0]) is not { } settings || !long.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var launched))
+        {
+            Console.Error.WriteLine($"usage: {Flag} sky|maze|startup|play|play-quick RESULT-FILE LAUNCH-UTC-TICKS [host options]");
+            return 2;
+        }
+
+        var timer = new FrameTimer(settings, args[1], launched);
+        timer.MainMs = timer.SinceLaunch();
+        return DesktopHost.Run(args[3..], GameScenes.FirstScene, engine =>
+        {
+            timer.RegisteredMs = timer.SinceLaunch();
+            GameScenes.Register(engine);
+            SkyOnlyScene.Register(engine);
+            timer.Attach(engine);
+            engine.AddSystem(timer);
+        });
+    }
+}
