@@ -151,6 +151,27 @@ public sealed class AdcontrolTests : IDisposable
         Assert.Same(next, Adcontrol.instance);
     }
 
+    [Theory]
+    [InlineData(nameof(Adcontrol.HandleAdOpened), "HandleAdOpened event received")]
+    [InlineData(nameof(Adcontrol.HandleAdClosed), "HandleAdClosed event received")]
+    [InlineData(nameof(Adcontrol.HandleAdLeftApplication), "HandleAdLeftApplication event received")]
+    [InlineData(nameof(Adcontrol.HandleInterstitialLeftApplication), "HandleInterstitialLeftApplication event received")]
+    public void NotificationsTheServiceSendsOnTapsOnlyWriteTheirLogLine(string handlerName, string line)
+    {
+        var ads = NewController();
+        EventHandler<EventArgs> handler = handlerName switch
+        {
+            nameof(Adcontrol.HandleAdOpened) => ads.HandleAdOpened,
+            nameof(Adcontrol.HandleAdClosed) => ads.HandleAdClosed,
+            nameof(Adcontrol.HandleAdLeftApplication) => ads.HandleAdLeftApplication,
+            _ => ads.HandleInterstitialLeftApplication,
+        };
+
+        handler(ads, EventArgs.Empty);
+
+        Assert.Equal([line], InfoLines());
+    }
+
     public void Dispose()
     {
         logs.Dispose();
