@@ -19,8 +19,15 @@ public static partial class MainScene
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
+    /// <summary>
+    /// Physics steps per second. A crowd of 150 balls pressing on thin walls pushes some through at 60;
+    /// at 120 none cross (measured with the bot over every shipped level).
+    /// </summary>
+    public const float PhysicsStepSeconds = 1f / 120f;
+
     public static void Build(Engine engine)
     {
+        engine.Time.FixedDeltaTime = PhysicsStepSeconds;
         var settings = MazeSettings.Shipped;
         var skies = CreateSkies();
         engine.Render.Sky = skies[^1];
