@@ -28,6 +28,8 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     public IReadOnlyCollection<string> StandardOutput => stdout;
 
     public IReadOnlyCollection<string> StandardError => stderr;

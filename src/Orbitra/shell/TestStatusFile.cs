@@ -1,0 +1,166 @@
+using System.Text;
+using Tamsel;
+using Tamsel.Orbitra;
+using Tamsel.Platform;
+
+/// <summary>
+/// A hook for tests that drive the built game from outside: with ORBITRA_TEST_STATUS=PATH set, PATH
+/// holds the scene, the game's labels and progress, the open popup and the menu's level label, one
+/// "key=value" a line, rewritten whenever one of them changes. Without the variable nothing is installed.
+/// </summary>
+public sealed class TestStatusFile : IEngineSystem
+{
+    public const string Variable = "ORBITRA_TEST_STATUS";
+
+    private readonly Engine engine;
+    private readonly string path;
+    private readonly StringBuilder text = new();
+    private int seenLoads = -1;
+    private MenuManager? menu;
+    private Status written;
+    private bool failed;
+
+    private TestStatusFile(Engine engine, string path)
+    {
+        this.engine = engine;
+        this.path = path;
+    }
+
+    /// <summary>Installs the hook on <paramref name="engine"/> when <paramref name="environment"/> names a file.</summary>
+    public static void AddTo(Engine engine, Func<string, string?> environment)
+    {
+        var path = environment(Variable);
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return;
+        }
+
+        engine.AddSystem(new TestStatusFile(engine, Path.GetFullPath(path)));
+        Log.Info("[TestStatus] Writing the game's status to " + path);
+    }
+
+    public void OnFrameStart()
+    {
+    }
+
+    public void OnFrameEnd()
+    {
+        if (failed)
+        {
+            return;
+        }
+
+        if (engine.Scenes.LoadCount != seenLoads)
+        {
+            // Searched once per load, not every frame.
+            seenLoads = engine.Scenes.LoadCount;
+            menu = engine.FindFirst<MenuManager>();
+        }
+
+        var now = Read();
+        if (now != written)
+        {
+            written = now;
+            Write(now);
+        }
+    }
+
+    private Status Read()
+    {
+        var status = new Status { Loads = seenLoads, Scene = engine.Scenes.ActiveScene };
+        if (GameManager.Exists())
+        {
+            var game = GameManager.Instance!;
+            status.Level = game.CurrentLevel?.LevelNumber ?? 0;
+            status.Maze = game.CurrentMazeIndex;
+            status.Mazes = game.BuiltMazes.Count;
+            status.Score = game.Score;
+            status.BallsLeft = game.NumBallsLeft;
+            status.Playing = game.IsPlaying;
+            status.Moving = game.IsAnimating;
+            status.LevelLabel = game.levelNumberText?.Text;
+            status.ScoreLabel = game.scoreText?.Text;
+            status.BallsLabel = game.ballsLeftText?.Text;
+        }
+
+        if (PopupManager.Exists() && PopupManager.Instance!.ActivePopups is { Count: > 0 } open)
+        {
+            status.Popup = IdOf(PopupManager.Instance, open[^1]);
+        }
+
+        if (menu.IsAlive())
+        {
+            status.MenuLabel = menu!.LevelText?.Text;
+        }
+
+        if (ScreenManager.Exists())
+        {
+            status.Screen = ScreenManager.Instance!.CurrentScreenId;
+        }
+
+        return status;
+    }
+
+    private static string? IdOf(PopupManager popups, Popup popup)
+    {
+        foreach (var info in popups.PopupInfos)
+        {
+            if (info.popup == popup)
+            {
+                return info.popupId;
+            }
+        }
+
+        return null;
+    }
+
+    private void Write(Status s)
+    {
+        text.Clear()
+            .Append("loads=").Append(s.Loads).Append('\n')
+            .Append("scene=").Append(s.Scene).Append('\n')
+            .Append("level=").Append(s.Level).Append('\n')
+            .Append("maze=").Append(s.Maze).Append('\n')
+            .Append("mazes=").Append(s.Mazes).Append('\n')
+            .Append("score=").Append(s.Score).Append('\n')
+            .Append("balls_left=").Append(s.BallsLeft).Append('\n')
+            .Append("playing=").Append(s.Playing ? 1 : 0).Append('\n')
+            .Append("moving=").Append(s.Moving ? 1 : 0).Append('\n')
+            .Append("level_label=").Append(s.LevelLabel).Append('\n')
+            .Append("score_label=").Append(s.ScoreLabel).Append('\n')
+            .Append("balls_label=").Append(s.BallsLabel).Append('\n')
+            .Append("popup=").Append(s.Popup).Append('\n')
+            .Append("menu_label=").Append(s.MenuLabel).Append('\n')
+            .Append("screen=").Append(s.Screen).Append('\n');
+
+        // Replaced whole, so a reader never sees half a status.
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, text.ToString());
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            Log.Warning($"[TestStatus] Could not write {path}: {e.Message}");
+        }
+    }
+
+    private record struct Status(
+        int Loads,
+        string? Scene,
+        int Level,
+        int Maze,
+        int Mazes,
+        int Score,
+        int BallsLeft,
+        bool Playing,
+        bool Moving,
+        string? LevelLabel,
+        string? ScoreLabel,
+        string? BallsLabel,
+        string? Popup,
+        string? MenuLabel,
+        string? Screen);
+}
