@@ -17,7 +17,7 @@ internal sealed class GameRun : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
-    private const float ArcStepDegrees = 10f;
+    private const float ArcStepDegrees = 5f;
 
     private static readonly TimeSpan WindowPatience = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(40);
@@ -114,8 +114,9 @@ internal sealed class GameRun : IDisposable
     /// <summary>
     /// Turns the maze like a player: arcs of varied length round the window's centre, alternating
     /// direction, each followed by a pause for the balls to roll, until <paramref name="condition"/>
-    /// holds. Steady full circles can hold a ball against a spoke for good; stopping at varied angles
-    /// lets it fall into the gaps. <paramref name="onPoll"/> sees every status read.
+    /// holds. At about 150° a second the balls follow gravity; fast steady circles keep a ball pressed
+    /// against a spoke, and stops at varied angles let it drop into the gaps. <paramref name="onPoll"/>
+    /// sees every status read.
     /// </summary>
     public GameStatus DragUntil(Func<GameStatus, bool> condition, TimeSpan budget, string what, Action<GameStatus>? onPoll = null)
     {
@@ -125,7 +126,7 @@ internal sealed class GameRun : IDisposable
         while (clock.Elapsed < budget && !game.HasExited)
         {
             direction = -direction;
-            var steps = random.Next(6, 55);
+            var steps = random.Next(12, 109);
             using var drag = StartXdotool(ArcDrag(angle, direction, steps));
             angle += direction * steps * ArcStepDegrees;
             var pauseUntil = TimeSpan.MaxValue;
@@ -264,7 +265,7 @@ internal sealed class GameRun : IDisposable
         {
             var a = (startDegrees + (direction * i * ArcStepDegrees)) * MathF.PI / 180f;
             var (x, y) = ToScreen(centre + (radius * new Vector2(MathF.Cos(a), MathF.Sin(a))));
-            args.AddRange(i == 0 ? ["mousemove", x, y, "mousedown", "1"] : ["mousemove", x, y, "sleep", "0.02"]);
+            args.AddRange(i == 0 ? ["mousemove", x, y, "mousedown", "1"] : ["mousemove", x, y, "sleep", "0.03"]);
         }
 
         args.AddRange(["mouseup", "1"]);
