@@ -24,11 +24,11 @@ public sealed class GameLoopEndToEndTests(DisplayFixture display)
         run.ClickUntil(play, s => s.Scene == MainScene.Name && s.Loads > loadsBefore && s.Playing, "the game scene in play");
         run.Screenshot("game");
 
-        var ballOut = run.DragUntil(s => s.BallsLeft < 15, LevelBudget, "a ball leaving");
+        var ballOut = run.SteerUntil(s => s.BallsLeft < 15, LevelBudget, "a ball leaving");
         run.Screenshot("ball-out");
         Assert.Equal(15 - ballOut.BallsLeft, ballOut.Score);
 
-        run.DragUntil(s => s.Popup == MainScene.LevelCompletePopupId, LevelBudget, "the level-complete popup");
+        run.SteerUntil(s => s.Popup == MainScene.LevelCompletePopupId, LevelBudget, "the level-complete popup");
 
         // The popup zooms in for 0.35 s.
         Thread.Sleep(600);

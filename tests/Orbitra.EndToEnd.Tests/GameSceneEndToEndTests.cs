@@ -69,7 +69,7 @@ public sealed class GameSceneEndToEndTests(DisplayFixture display)
         run.Screenshot("one-ball-left");
 
         var shotBallOut = false;
-        run.DragUntil(s => s.Moving, PlayBudget, "the move to the second maze", s =>
+        run.SteerUntil(s => s.Moving, PlayBudget, "the move to the second maze", s =>
         {
             if (!shotBallOut && s.Score > 40)
             {

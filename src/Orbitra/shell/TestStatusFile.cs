@@ -1,20 +1,26 @@
 using System.Text;
 using Tamsel;
 using Tamsel.Orbitra;
+using Tamsel.Orbitra.Bot;
 using Tamsel.Platform;
 
 /// <summary>
 /// A hook for tests that drive the built game from outside: with ORBITRA_TEST_STATUS=PATH set, PATH
 /// holds the scene, the game's labels and progress, the open popup and the menu's level label, one
-/// "key=value" a line, rewritten whenever one of them changes. Without the variable nothing is installed.
+/// "key=value" a line, rewritten whenever one of them changes. It also names the turn the headless
+/// bot would give the maze now ("turn_hint", degrees counter-clockwise, in steps of 5), so a test's
+/// mouse can clear mazes quickly without a bot of its own. Without the variable nothing is installed.
 /// </summary>
 public sealed class TestStatusFile : IEngineSystem
 {
     public const string Variable = "ORBITRA_TEST_STATUS";
 
+    private const int HintStep = 5;
+
     private readonly Engine engine;
     private readonly string path;
     private readonly StringBuilder text = new();
+    private readonly MazeBot bot;
     private int seenLoads = -1;
     private MenuManager? menu;
     private Status written;
@@ -24,6 +30,9 @@ public sealed class TestStatusFile : IEngineSystem
     {
         this.engine = engine;
         this.path = path;
+
+        // Only its plan is read: the hint is the whole turn it wants, not one frame's share.
+        bot = new MazeBot(engine) { MaxDegreesPerSecond = 1e6f };
     }
 
     /// <summary>Installs the hook on <paramref name="engine"/> when <paramref name="environment"/> names a file.</summary>
@@ -81,6 +90,7 @@ public sealed class TestStatusFile : IEngineSystem
             status.LevelLabel = game.levelNumberText?.Text;
             status.ScoreLabel = game.scoreText?.Text;
             status.BallsLabel = game.ballsLeftText?.Text;
+            status.TurnHint = bot.PlanTurn(engine.Time.DeltaTime) is { } turn ? (int)MathF.Round(turn / HintStep) * HintStep : 0;
         }
 
         if (PopupManager.Exists() && PopupManager.Instance!.ActivePopups is { Count: > 0 } open)
@@ -131,7 +141,8 @@ public sealed class TestStatusFile : IEngineSystem
             .Append("balls_label=").Append(s.BallsLabel).Append('\n')
             .Append("popup=").Append(s.Popup).Append('\n')
             .Append("menu_label=").Append(s.MenuLabel).Append('\n')
-            .Append("screen=").Append(s.Screen).Append('\n');
+            .Append("screen=").Append(s.Screen).Append('\n')
+            .Append("turn_hint=").Append(s.TurnHint).Append('\n');
 
         // Replaced whole, so a reader never sees half a status.
         var temp = path + ".tmp";
@@ -162,5 +173,6 @@ public sealed class TestStatusFile : IEngineSystem
         string? BallsLabel,
         string? Popup,
         string? MenuLabel,
-        string? Screen);
+        string? Screen,
+        int TurnHint);
 }

@@ -18,6 +18,7 @@ internal sealed class GameRun : IDisposable
     public const int Height = 960;
 
     private const float ArcStepDegrees = 5f;
+    private const int SteerStepDegrees = 6;
 
     private static readonly TimeSpan WindowPatience = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(40);
@@ -157,6 +158,71 @@ internal sealed class GameRun : IDisposable
         return null!;
     }
 
+    /// <summary>
+    /// Turns the maze by hand the way the game's hint says: the button held on a circle round the
+    /// centre and moved in small steps towards the hinted turn, let go while the maze moves on,
+    /// until <paramref name="condition"/> holds. Clears mazes in seconds where random turning may not.
+    /// </summary>
+    public GameStatus SteerUntil(Func<GameStatus, bool> condition, TimeSpan budget, string what, Action<GameStatus>? onPoll = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var nextScreenshot = TimeSpan.FromSeconds(3);
+        var pointerDegrees = 0f;
+        var held = false;
+        while (clock.Elapsed < budget && !game.HasExited)
+        {
+            if (Status is not { } s)
+            {
+                Thread.Sleep(PollInterval);
+                continue;
+            }
+
+            onPoll?.Invoke(s);
+            if (condition(s))
+            {
+                TryXdotool("mouseup", "1");
+                return s;
+            }
+
+            if (!s.Playing)
+            {
+                if (held)
+                {
+                    TryXdotool("mouseup", "1");
+                    held = false;
+                }
+
+                Thread.Sleep(PollInterval);
+                continue;
+            }
+
+            var (x, y) = ToScreen(OnCircle(pointerDegrees));
+            if (!held)
+            {
+                Xdotool("mousemove", x, y, "mousedown", "1");
+                held = true;
+            }
+            else if (s.TurnHint != 0)
+            {
+                // Window rows grow downward: a counter-clockwise turn in the game is clockwise here.
+                pointerDegrees -= Math.Clamp(s.TurnHint, -SteerStepDegrees, SteerStepDegrees);
+                (x, y) = ToScreen(OnCircle(pointerDegrees));
+                Xdotool("mousemove", x, y);
+            }
+
+            if (clock.Elapsed > nextScreenshot)
+            {
+                Screenshot("last-drag", keep: false);
+                nextScreenshot = clock.Elapsed + TimeSpan.FromSeconds(3);
+            }
+
+            Thread.Sleep(10);
+        }
+
+        Fail($"Steered the maze for {clock.Elapsed.TotalSeconds:0.0} s without {what}.");
+        return null!;
+    }
+
     /// <summary>A click at a window pixel: press and release in separate frames, or raylib misses it.</summary>
     public void Click(Vector2 at)
     {
@@ -258,18 +324,23 @@ internal sealed class GameRun : IDisposable
     /// <summary>xdotool arguments for a drag along a circle round the view's centre, from <paramref name="startDegrees"/>.</summary>
     private string[] ArcDrag(float startDegrees, int direction, int steps)
     {
-        var centre = new Vector2(View.X + (View.Width * 0.5f), View.Y + (View.Height * 0.5f));
-        var radius = View.Width * 0.35f;
         var args = new List<string>();
         for (var i = 0; i <= steps; i++)
         {
-            var a = (startDegrees + (direction * i * ArcStepDegrees)) * MathF.PI / 180f;
-            var (x, y) = ToScreen(centre + (radius * new Vector2(MathF.Cos(a), MathF.Sin(a))));
+            var (x, y) = ToScreen(OnCircle(startDegrees + (direction * i * ArcStepDegrees)));
             args.AddRange(i == 0 ? ["mousemove", x, y, "mousedown", "1"] : ["mousemove", x, y, "sleep", "0.03"]);
         }
 
         args.AddRange(["mouseup", "1"]);
         return [.. args];
+    }
+
+    /// <summary>A window pixel on the circle the pointer turns on, clear of the HUD above and below.</summary>
+    private Vector2 OnCircle(float degrees)
+    {
+        var centre = new Vector2(View.X + (View.Width * 0.5f), View.Y + (View.Height * 0.5f));
+        var a = degrees * MathF.PI / 180f;
+        return centre + (View.Width * 0.35f * new Vector2(MathF.Cos(a), MathF.Sin(a)));
     }
 
     private void StopDrag(Process drag)

@@ -41,6 +41,9 @@ internal sealed class GameStatus
 
     public string Screen => this["screen"];
 
+    /// <summary>The turn (degrees, counter-clockwise) the game's bot would give the maze now.</summary>
+    public int TurnHint => Int("turn_hint");
+
     public string this[string key] => values.TryGetValue(key, out var v) ? v : string.Empty;
 
     /// <summary>The file's current content; null while it does not exist yet.</summary>

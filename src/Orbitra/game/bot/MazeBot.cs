@@ -54,17 +54,13 @@ public sealed class MazeBot
     /// <summary>Reads the game and feeds the pointer for the coming frame of <paramref name="dt"/> seconds.</summary>
     public void BeforeFrame(float dt)
     {
-        if (!game.IsAlive())
-        {
-            game = engine.FindFirst<GameManager>();
-        }
-
+        var turn = PlanTurn(dt);
         if (game is null)
         {
             return;
         }
 
-        if (!game.IsPlaying || game.ActiveMainLevelObject is not { } main)
+        if (!game.IsPlaying || game.ActiveMainLevelObject is null)
         {
             // During the move the pointer would turn the next maze by a stale sweep: let go.
             Release();
@@ -76,6 +72,28 @@ public sealed class MazeBot
             return;
         }
 
+        if (turn is { } degrees)
+        {
+            Turn(degrees);
+        }
+    }
+
+    /// <summary>
+    /// The turn, in degrees (counter-clockwise), the bot gives the maze in a frame of <paramref name="dt"/>
+    /// seconds; null when it would not steer. Feeds no input, so a player's hand can follow it.
+    /// </summary>
+    public float? PlanTurn(float dt)
+    {
+        if (!game.IsAlive())
+        {
+            game = engine.FindFirst<GameManager>();
+        }
+
+        if (game is null || !game.IsPlaying || game.ActiveMainLevelObject is not { } main)
+        {
+            return null;
+        }
+
         if (main != mazeObject)
         {
             ReadMaze(main);
@@ -83,16 +101,11 @@ public sealed class MazeBot
 
         if (cells is null)
         {
-            return;
+            return null;
         }
 
         NoteProgress(dt);
-        if (ChooseTarget(main) is not { } down)
-        {
-            return;
-        }
-
-        Turn(MazeTurnTowards(main, down, dt));
+        return ChooseTarget(main) is { } down ? MazeTurnTowards(main, down, dt) : null;
     }
 
     private void ReadMaze(SceneObject main)
