@@ -45,7 +45,7 @@ public sealed class GameLoopEndToEndTests(DisplayFixture display)
 
         run.TapKey("Escape");
         Assert.Equal(0, run.WaitForExit());
-        Assert.Empty(run.Errors);
+        Assert.Empty(run.Problems);
 
         // Fifteen balls of level 1, one point each; the next level is the second.
         var save = folders.SavedGame();

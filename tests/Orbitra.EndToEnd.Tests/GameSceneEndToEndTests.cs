@@ -30,7 +30,7 @@ public sealed class GameSceneEndToEndTests(DisplayFixture display)
 
             run.RequestClose();
             Assert.Equal(0, run.WaitForExit());
-            Assert.Empty(run.Errors);
+            Assert.Empty(run.Problems);
             last = run.Status!;
         }
 
@@ -53,6 +53,7 @@ public sealed class GameSceneEndToEndTests(DisplayFixture display)
             again.Screenshot("resumed");
             again.RequestClose();
             Assert.Equal(0, again.WaitForExit());
+            Assert.Empty(again.Problems);
         }
     }
 
@@ -84,6 +85,8 @@ public sealed class GameSceneEndToEndTests(DisplayFixture display)
         var next = run.WaitFor(s => !s.Moving && s.Maze == 1, TimeSpan.FromSeconds(5), "the end of the move");
         Assert.Equal((44, 15, "BALLS LEFT: 15"), (next.Score, next.BallsLeft, next["balls_label"]));
         run.Screenshot("second-maze");
+
+        Assert.Empty(run.Problems);
 
         // A killed process loses at most the maze object in play: the advance is already on disk.
         run.Kill();

@@ -130,25 +130,31 @@ internal sealed class GameRun : IDisposable
             var steps = random.Next(12, 109);
             using var drag = StartXdotool(ArcDrag(angle, direction, steps));
             angle += direction * steps * ArcStepDegrees;
-            var pauseUntil = TimeSpan.MaxValue;
-            while (clock.Elapsed < pauseUntil)
+            try
             {
-                if (Status is { } s)
+                var pauseUntil = TimeSpan.MaxValue;
+                while (clock.Elapsed < pauseUntil)
                 {
-                    onPoll?.Invoke(s);
-                    if (condition(s))
+                    if (Status is { } s)
                     {
-                        StopDrag(drag);
-                        return s;
+                        onPoll?.Invoke(s);
+                        if (condition(s))
+                        {
+                            return s;
+                        }
                     }
-                }
 
-                if (pauseUntil == TimeSpan.MaxValue && drag.HasExited)
-                {
-                    pauseUntil = clock.Elapsed + TimeSpan.FromMilliseconds(random.Next(200, 700));
-                }
+                    if (pauseUntil == TimeSpan.MaxValue && drag.HasExited)
+                    {
+                        pauseUntil = clock.Elapsed + TimeSpan.FromMilliseconds(random.Next(200, 700));
+                    }
 
-                Thread.Sleep(PollInterval);
+                    Thread.Sleep(PollInterval);
+                }
+            }
+            finally
+            {
+                StopDrag(drag);
             }
 
             Screenshot("last-drag", keep: false);
@@ -292,9 +298,9 @@ internal sealed class GameRun : IDisposable
 
     public void Kill() => game.Signal("KILL");
 
-    /// <summary>Error lines the game logged.</summary>
-    public IReadOnlyList<string> Errors =>
-        [.. game.StandardOutput.Concat(game.StandardError).Where(l => l.StartsWith("[error]", StringComparison.Ordinal))];
+    /// <summary>Warning and error lines the game logged.</summary>
+    public IReadOnlyList<string> Problems =>
+        [.. game.StandardOutput.Concat(game.StandardError).Where(l => l.StartsWith("[error]", StringComparison.Ordinal) || l.StartsWith("[warning]", StringComparison.Ordinal))];
 
     /// <summary>Fails the test with <paramref name="message"/>, a fresh screenshot, the last status and the game's output.</summary>
     public void Fail(string message)
@@ -311,7 +317,9 @@ internal sealed class GameRun : IDisposable
     {
         // Never leave the button held for the next run.
         TryXdotool("mouseup", "1");
+        var output = Path.Combine(artifacts, $"output-{game.Id}.txt");
         game.Dispose();
+        File.WriteAllText(output, game.Transcript);
         try
         {
             File.Delete(statusPath);

@@ -40,7 +40,7 @@ public sealed class DisplayFixture : IDisposable
             var process = Process.Start(start)!;
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
-            if (WaitForServer($":{n}", process))
+            if (WaitForServer(n, process))
             {
                 xvfb = process;
                 Display = $":{n}";
@@ -77,7 +77,7 @@ public sealed class DisplayFixture : IDisposable
         }
     }
 
-    private static bool WaitForServer(string display, Process process)
+    private static bool WaitForServer(int number, Process process)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < StartWait)
@@ -87,7 +87,8 @@ public sealed class DisplayFixture : IDisposable
                 return false;
             }
 
-            if (DisplayCheck.TryConnect(display, out _))
+            // Test assemblies run at once may start a server on the same number: only ours counts.
+            if (DisplayCheck.TryConnect($":{number}", out _) && HoldsLock(number, process))
             {
                 return true;
             }
@@ -96,6 +97,20 @@ public sealed class DisplayFixture : IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>Whether the display's lock file names <paramref name="process"/> as its server.</summary>
+    private static bool HoldsLock(int number, Process process)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+            return int.TryParse(text, out var pid) && pid == process.Id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static void Stop(Process process)
