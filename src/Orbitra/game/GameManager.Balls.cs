@@ -126,6 +126,15 @@ public partial class GameManager
         var label = ballTextPool.GetObject<UIText>()!;
         label.Text = "+" + activeLevel!.LevelNumber;
         var rect = label.SceneObject.GetComponent<UIRect>()!;
+
+        // A ball leaving near the edge must not put its text half off the screen.
+        var area = ballScoreTextContainer.Rect;
+        var half = rect.SizeDelta.X * 0.5f;
+        if (area.Width > 2 * half)
+        {
+            p.X = Math.Clamp(p.X, area.X + half, area.XMax - half);
+        }
+
         rect.AnchoredPosition = p;
 
         UIAnimation.PositionY(rect, p.Y + 100f, 1f).Play();

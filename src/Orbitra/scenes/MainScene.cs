@@ -140,8 +140,8 @@ public static partial class MainScene
         Label(c, "complete", "COMPLETE!", 68, TopCenter, new Vector2(0, -220), new Vector2(800, 90), Palette.Accent, bold: true);
         popup.scoreText = Label(c, "score", "SCORE:  0", 60, TopCenter, new Vector2(0, -360), new Vector2(800, 90), Palette.TextSoft);
         popup.ballIncreaseText = Label(c, "ball-increase", "+0 BALLS!", 64, TopCenter, new Vector2(0, -470), new Vector2(800, 90), Palette.Good, bold: true);
-        Button(c, "continue-button", "CONTINUE", BottomCenter, new Vector2(0, 250), new Vector2(640, 160), Palette.Accent, Palette.AccentText, () => popup.Hide(false), 64);
-        Button(c, "menu-button", "MENU", BottomCenter, new Vector2(0, 80), new Vector2(640, 130), Palette.ButtonSecondary, Palette.Text, popup.LoadMenu, 52);
+        SoundButton(c, "continue-button", "CONTINUE", BottomCenter, new Vector2(0, 250), new Vector2(640, 160), Palette.Accent, Palette.AccentText, () => popup.Hide(false), 64);
+        SoundButton(c, "menu-button", "MENU", BottomCenter, new Vector2(0, 80), new Vector2(640, 130), Palette.ButtonSecondary, Palette.Text, popup.LoadMenu, 52);
         popup.Configure(Popup.AnimType.Zoom, 0.35f, card.Rect, AnimationCurve.Overshoot(0.08f, 0.7f), canAndroidBackClosePopup: true);
         root.SetActive(false);
         return popup;
@@ -167,7 +167,7 @@ public static partial class MainScene
         layout.ChildAlignment = UIAlignment.MiddleCenter;
 
         var ballsLeft = Label(canvas, "balls-left-label", "BALLS LEFT: 0", 56, BottomCenter, new Vector2(0, 210), new Vector2(800, 90), Palette.Text, bold: true);
-        var settingsButton = MenuGlyphButton(canvas, "settings-button", TopRight, new Vector2(-36, -46), 112, Palette.HudChip, Palette.Text, static () => { });
+        var settingsButton = SettingsButton(canvas, new Vector2(-36, -46), 116, Palette.HudChip, static () => { });
         return new Hud(level, score, ballsLeft, notchRect, floatingRect, settingsButton);
     }
 }

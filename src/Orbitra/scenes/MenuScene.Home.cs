@@ -28,24 +28,7 @@ public static partial class MenuScene
         SoundButton(page, "rate-button", "RATE US", BottomCenter, new Vector2(-238, 268), new Vector2(440, 128), Palette.ButtonSecondary, Palette.Text, menu.RateUs, 50f);
         SoundButton(page, "more-games-button", "MORE GAMES", BottomCenter, new Vector2(238, 268), new Vector2(440, 128), Palette.ButtonSecondary, Palette.Text, menu.MoreGames, 50f);
         SoundButton(page, "how-to-play-button", "HOW TO PLAY", BottomCenter, new Vector2(0, 104), new Vector2(520, 112), MenuLook.Chip, Palette.TextSoft, () => screens.Show(HowToPlayScreenId), 46f);
-        SettingsButton(page, () => popups.Show(SettingsPanel.PopupId));
+        SettingsButton(page, new Vector2(-48, -64), 132f, Palette.ButtonSecondary, () => popups.Show(SettingsPanel.PopupId));
         return screen;
-    }
-
-    /// <summary>A round button with a "sliders" glyph drawn from bars and knobs (no icon font needed).</summary>
-    private static void SettingsButton(SceneObject page, Action onClick)
-    {
-        const float size = 132f;
-        var button = SoundButton(page, "settings-button", string.Empty, TopRight, new Vector2(-48, -64), new Vector2(size, size), Palette.ButtonSecondary, Palette.Text, onClick, 0f);
-        ReadOnlySpan<float> knobs = [-0.18f, 0.16f, -0.05f];
-        for (var i = 0; i < 3; i++)
-        {
-            var y = (1 - i) * size * 0.2f;
-            var bar = Panel(button.SceneObject, "bar", Center, new Vector2(0, y), new Vector2(size * 0.52f, 7f), Palette.Text, 3.5f);
-            bar.RaycastTarget = false;
-            var knob = Panel(button.SceneObject, "knob", Center, new Vector2(knobs[i] * size, y), new Vector2(22f, 22f), Palette.Text, 11f);
-            knob.Shape = ImageShape.Circle;
-            knob.RaycastTarget = false;
-        }
     }
 }

@@ -102,14 +102,6 @@ public static partial class MenuScene
         button.SceneObject.AddComponent<ScreenBackButton>().fadeDuration = 0.3f;
     }
 
-    /// <summary>A rounded button that also plays the click sound.</summary>
-    private static UIButton SoundButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color textColor, Action onClick, float fontSize)
-    {
-        var button = Button(parent, name, caption, anchor, position, size, fill, textColor, onClick, fontSize);
-        button.SceneObject.AddComponent<ButtonSound>().soundId = GameSounds.ButtonClick;
-        return button;
-    }
-
     // The back button's click handler is its own component's.
     private static void NoAction()
     {

@@ -13,7 +13,7 @@ public static class Palette
     public static readonly Color Card = new(0.10f, 0.11f, 0.22f, 0.96f);
     public static readonly Color Backdrop = new(0.02f, 0.02f, 0.06f, 0.55f);
     public static readonly Color ButtonSecondary = new(1f, 1f, 1f, 0.16f);
-    public static readonly Color HudChip = new(0f, 0f, 0f, 0.22f);
+    public static readonly Color HudChip = new(0.04f, 0.05f, 0.14f, 0.5f);
     public static readonly Color Wall = Color.FromHex("#F3F1FA");
     public static readonly Color Cylinder = Color.FromHex("#3A3F66");
 

@@ -94,16 +94,27 @@ public static class SceneKit
         return button;
     }
 
-    /// <summary>A round button with a three-bar menu glyph drawn from rectangles (no icon font needed).</summary>
-    public static UIButton MenuGlyphButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, Color fill, Color glyph, Action onClick)
+    /// <summary>A rounded button that also plays the click sound.</summary>
+    public static UIButton SoundButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color textColor, Action onClick, float fontSize)
     {
-        var button = Button(parent, name, string.Empty, anchor, position, new Vector2(size, size), fill, glyph, onClick);
-        var barWidth = size * 0.46f;
-        var barHeight = size * 0.08f;
-        for (var i = -1; i <= 1; i++)
+        var button = Button(parent, name, caption, anchor, position, size, fill, textColor, onClick, fontSize);
+        button.SceneObject.AddComponent<ButtonSound>().soundId = GameSounds.ButtonClick;
+        return button;
+    }
+
+    /// <summary>The round settings button: a "sliders" glyph drawn from bars and knobs (no icon font needed).</summary>
+    public static UIButton SettingsButton(SceneObject parent, Vector2 position, float size, Color fill, Action onClick)
+    {
+        var button = SoundButton(parent, "settings-button", string.Empty, TopRight, position, new Vector2(size, size), fill, Palette.Text, onClick, 0f);
+        ReadOnlySpan<float> knobs = [-0.18f, 0.16f, -0.05f];
+        for (var i = 0; i < 3; i++)
         {
-            var bar = Panel(button.SceneObject, "bar", Center, new Vector2(0, i * size * 0.16f), new Vector2(barWidth, barHeight), glyph, barHeight * 0.5f);
+            var y = (1 - i) * size * 0.2f;
+            var bar = Panel(button.SceneObject, "bar", Center, new Vector2(0, y), new Vector2(size * 0.52f, size * 0.053f), Palette.Text, size * 0.026f);
             bar.RaycastTarget = false;
+            var knob = Panel(button.SceneObject, "knob", Center, new Vector2(knobs[i] * size, y), new Vector2(size * 0.167f, size * 0.167f), Palette.Text, size * 0.083f);
+            knob.Shape = ImageShape.Circle;
+            knob.RaycastTarget = false;
         }
 
         return button;

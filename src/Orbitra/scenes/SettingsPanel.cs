@@ -24,7 +24,7 @@ public static class SettingsPanel
         var popup = root.AddComponent<SettingsPopup>();
         popup.musicToggle = Switch(c, "music", "MUSIC", new Vector2(0, 120));
         popup.soundToggle = Switch(c, "sound", "SOUND", new Vector2(0, -60));
-        Button(c, "close-button", "CLOSE", BottomCenter, new Vector2(0, 70), new Vector2(560, 130), Palette.Accent, Palette.AccentText, () => popup.Hide(true), 56);
+        SoundButton(c, "close-button", "CLOSE", BottomCenter, new Vector2(0, 70), new Vector2(560, 130), Palette.Accent, Palette.AccentText, () => popup.Hide(true), 56);
         popup.Configure(Popup.AnimType.Zoom, 0.3f, card.Rect, AnimationCurve.Overshoot(0.08f, 0.7f), canAndroidBackClosePopup: true);
         root.SetActive(false);
 
