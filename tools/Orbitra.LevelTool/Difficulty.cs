@@ -4,12 +4,17 @@ namespace Tamsel.Orbitra.LevelTool;
 /// How tricky one maze is, from 0 (a first-time player's maze) to 1 (the hardest shipped), and
 /// what that means for the carving: how many ways lead out of the room and out of the maze, how
 /// far the exits lie from the room, how much the paths wind, and how many loops are left in.
+/// The way out stays short at every difficulty (all the balls travel it, one crowd after another):
+/// harder mazes are larger, with fewer exits, one way out of the room, winding dead ends and fewer loops.
 /// </summary>
 internal readonly record struct Difficulty(double Value)
 {
     public int RoomOpenings => Value < 0.3 ? 3 : Value < 0.6 ? 2 : 1;
 
     public int Exits => Value < 0.1 ? 4 : Value < 0.3 ? 3 : Value < 0.55 ? 2 : 1;
+
+    /// <summary>The most gaps the shortest way from the room to the outside may pass.</summary>
+    public int MaxWayOut => 4 + (int)Math.Round(6 * Value);
 
     /// <summary>Chance to carve on from the newest cell (long winding corridors, deep dead ends) rather than any open one.</summary>
     public double NewestBias => 0.2 + (0.75 * Value);

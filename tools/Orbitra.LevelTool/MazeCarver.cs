@@ -4,10 +4,15 @@ namespace Tamsel.Orbitra.LevelTool;
 /// Carves a maze out of a fully built one: a random spanning tree of the cells grown from the
 /// central room, then exits through the outer wall and a few loops. Only gaps and cells wide
 /// enough for a ball with every wall still standing are used, so removing more walls later can
-/// only widen them.
+/// only widen them. The exits are only cut where the tree reaches the outer wall within
+/// <see cref="Difficulty.MaxWayOut"/> gaps: a whole crowd of balls has to travel the way out.
 /// </summary>
 internal static class MazeCarver
 {
+    // Trees grown before giving up on a shape: winding trees in large mazes seldom pass the outer
+    // wall near the room.
+    private const int Trees = 40;
+
     public static bool Carve(MazeInspection maze, Difficulty difficulty, SeededRandom rng)
     {
         var graph = maze.Graph;
@@ -25,9 +30,25 @@ internal static class MazeCarver
             candidate[w] = wall.CellA != wall.CellB && usable[wall.CellA] && usable[wall.CellB] && maze.GapWidth(w) >= need;
         }
 
-        var distance = GrowTree(graph, candidate, difficulty, rng);
-        OpenRoom(graph, candidate, distance, difficulty, rng);
-        return OpenExits(graph, candidate, distance, difficulty, rng) && AddLoops(graph, candidate, distance, difficulty, rng);
+        var standing = new bool[graph.Walls.Count];
+        graph.Removed.CopyTo(standing, 0);
+        for (var tree = 0; tree < Trees; tree++)
+        {
+            for (var w = 0; w < standing.Length; w++)
+            {
+                graph.Removed[w] = standing[w];
+            }
+
+            var distance = GrowTree(graph, candidate, difficulty, rng);
+            OpenRoom(graph, candidate, distance, difficulty, rng);
+            if (OpenExits(graph, candidate, distance, difficulty, rng))
+            {
+                AddLoops(graph, candidate, distance, difficulty, rng);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // The tree may reach the room's neighbours from each other first; easy mazes still get their
@@ -108,7 +129,8 @@ internal static class MazeCarver
         {
             var wall = graph.Walls[w];
             var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellB == graph.Outside ? wall.CellA : -1;
-            if (candidate[w] && inside >= 0 && distance[inside] >= 0)
+            // Opening the room and loops later only shorten ways: the tree's depth bounds the way out.
+            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 <= difficulty.MaxWayOut)
             {
                 boundary.Add((w, distance[inside] + rng.Next(0, 2)));
             }
@@ -137,7 +159,7 @@ internal static class MazeCarver
         return true;
     }
 
-    private static bool AddLoops(MazeGraph graph, bool[] candidate, int[] distance, Difficulty difficulty, SeededRandom rng)
+    private static void AddLoops(MazeGraph graph, bool[] candidate, int[] distance, Difficulty difficulty, SeededRandom rng)
     {
         var closed = new List<int>();
         for (var w = 0; w < graph.Walls.Count; w++)
@@ -157,7 +179,5 @@ internal static class MazeCarver
         {
             graph.Removed[closed[i]] = true;
         }
-
-        return true;
     }
 }

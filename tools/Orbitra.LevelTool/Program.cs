@@ -37,12 +37,15 @@ namespace Tamsel.Orbitra.LevelTool
                     return Check(options.GetValueOrDefault("--dir", DefaultFolder), output);
                 case "bot":
                     return BotCommand.Run(options, output);
+                case "stats":
+                    return Stats(options.GetValueOrDefault("--dir", DefaultFolder), output);
                 case "picture" when options.TryGetValue("--file", out var file) && options.TryGetValue("--out", out var picture):
                     return Picture(file, picture, output);
                 default:
                     output.WriteLine("usage: Orbitra.LevelTool generate --seed S [--out DIR] [--levels N]");
                     output.WriteLine("       Orbitra.LevelTool check [--dir DIR]");
                     output.WriteLine("       Orbitra.LevelTool picture --file LEVEL.json --out PICTURE.svg");
+                    output.WriteLine("       Orbitra.LevelTool stats [--dir DIR]");
                     output.WriteLine("       Orbitra.LevelTool bot [--levels A-B] [--balls N] [--seconds S] [--jobs J]");
                     return 2;
             }
@@ -86,6 +89,42 @@ namespace Tamsel.Orbitra.LevelTool
 
             output.WriteLine($"checked {report.FileCount} files in {report.LevelCount} levels: {report.Failures.Count} failures");
             return report.Failures.Count == 0 ? 0 : 1;
+        }
+
+        /// <summary>One line per maze file, then the averages over every 20 levels.</summary>
+        public static int Stats(string folder, TextWriter output)
+        {
+            using var checker = new LevelChecker(MazeSettings.Shipped);
+            var band = new List<MazeStats>();
+            var bandStart = 1;
+            var levels = Directory.Exists(folder) ? Directory.GetDirectories(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList() : [];
+            for (var i = 0; i < levels.Count; i++)
+            {
+                foreach (var file in Directory.GetFiles(Path.Combine(folder, levels[i]!), "*.json").Order(StringComparer.Ordinal))
+                {
+                    var relative = $"{levels[i]}/{Path.GetFileName(file)}";
+                    var data = new LevelData(TextResource.FromFile(file, relative));
+                    if (checker.Inspect(data) is not { } maze)
+                    {
+                        output.WriteLine($"{relative}: does not parse");
+                        continue;
+                    }
+
+                    var stats = MazeStats.Of(maze.Graph);
+                    band.Add(stats);
+                    output.WriteLine($"{relative} {data.LevelType.ToString().ToLowerInvariant()}: {stats}");
+                }
+
+                if ((i + 1) % 20 == 0 || i == levels.Count - 1)
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"levels {bandStart}-{i + 1}: {band.Count} mazes, way out {band.Average(s => s.WayOut):0.0} (at most {band.Max(s => s.WayOut)}), turns {band.Average(s => s.Turns):0.0}, branchings {band.Average(s => s.Branchings):0.0}, exits {band.Average(s => s.Exits):0.0}, room openings {band.Average(s => s.RoomOpenings):0.0}, dead ends {band.Average(s => s.DeadEnds):0.0}, cells {band.Average(s => s.Cells):0.0}"));
+                    band.Clear();
+                    bandStart = i + 2;
+                }
+            }
+
+            return 0;
         }
 
         public static int Picture(string file, string picture, TextWriter output)

@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Tamsel.Orbitra.LevelTool;
+
+/// <summary>
+/// What makes one carved maze tricky, read from its cell graph: the shortest way out (gaps from the
+/// room to the outside), the exits, the dead ends, the ways out of the room, the branchings met on
+/// the shortest way and the turns along it (gaps not in line with the one before).
+/// </summary>
+internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int DeadEnds, int RoomOpenings, int Branchings, int Turns)
+{
+    public static MazeStats Of(MazeGraph graph)
+    {
+        var way = graph.ShortestWayOut(w => graph.Removed[w]) ?? [];
+        int exits = 0, deadEnds = 0, roomOpenings = 0, branchings = 0, turns = 0;
+        for (var w = 0; w < graph.Walls.Count; w++)
+        {
+            var wall = graph.Walls[w];
+            if (graph.Removed[w] && (wall.CellA == graph.Outside || wall.CellB == graph.Outside))
+            {
+                exits++;
+            }
+        }
+
+        for (var c = 0; c < graph.CellCount; c++)
+        {
+            var open = graph.WallsOf(c).Count(w => graph.Removed[w]);
+            if (c == graph.Room)
+            {
+                roomOpenings = open;
+            }
+            else if (c != graph.Outside && open == 1)
+            {
+                deadEnds++;
+            }
+        }
+
+        // Cells entered along the way: a cell with more than two open sides offers a wrong turn.
+        var cell = graph.Room;
+        var previous = default(System.Numerics.Vector2?);
+        foreach (var w in way)
+        {
+            var next = graph.Walls[w].Other(cell);
+            if (cell != graph.Room && graph.WallsOf(cell).Count(x => graph.Removed[x]) > 2)
+            {
+                branchings++;
+            }
+
+            if (next != graph.Outside)
+            {
+                var step = graph.Centre(next) - graph.Centre(cell);
+                if (previous is { } p && System.Numerics.Vector2.Dot(System.Numerics.Vector2.Normalize(p), System.Numerics.Vector2.Normalize(step)) < 0.7f)
+                {
+                    turns++;
+                }
+
+                previous = step;
+            }
+
+            cell = next;
+        }
+
+        return new MazeStats(graph.CellCount - 1, way.Count, exits, deadEnds, roomOpenings, branchings, turns);
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Cells} cells, way out {WayOut} gaps ({Turns} turns, {Branchings} branchings), {Exits} exits, {RoomOpenings} room openings, {DeadEnds} dead ends");
+}
