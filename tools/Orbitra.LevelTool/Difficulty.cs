@@ -16,6 +16,9 @@ internal readonly record struct Difficulty(double Value)
     /// <summary>The most gaps the shortest way from the room to the outside may pass.</summary>
     public int MaxWayOut => 4 + (int)Math.Round(6 * Value);
 
+    /// <summary>The most turns (bends of more than 45°) along the tree's way to an exit.</summary>
+    public int MaxTurns => 1 + (int)Math.Round(3 * Value);
+
     /// <summary>Chance to carve on from the newest cell (long winding corridors, deep dead ends) rather than any open one.</summary>
     public double NewestBias => 0.2 + (0.75 * Value);
 

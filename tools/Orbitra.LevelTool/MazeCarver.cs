@@ -39,9 +39,9 @@ internal static class MazeCarver
                 graph.Removed[w] = standing[w];
             }
 
-            var distance = GrowTree(graph, candidate, difficulty, rng);
+            var (distance, turns) = GrowTree(graph, candidate, difficulty, rng);
             OpenRoom(graph, candidate, distance, difficulty, rng);
-            if (OpenExits(graph, candidate, distance, difficulty, rng))
+            if (OpenExits(graph, candidate, distance, turns, difficulty, rng))
             {
                 AddLoops(graph, candidate, distance, difficulty, rng);
                 return true;
@@ -76,12 +76,16 @@ internal static class MazeCarver
         }
     }
 
-    // Growing-tree carving; returns each cell's depth in the tree (-1 when not reached).
-    private static int[] GrowTree(MazeGraph graph, bool[] candidate, Difficulty difficulty, SeededRandom rng)
+    // Growing-tree carving; returns each cell's depth in the tree (-1 when not reached) and the
+    // turns on the tree's way from the room to it.
+    private static (int[] Distance, int[] Turns) GrowTree(MazeGraph graph, bool[] candidate, Difficulty difficulty, SeededRandom rng)
     {
         var distance = new int[graph.CellCount];
+        var turns = new int[graph.CellCount];
+        var parent = new int[graph.CellCount];
         Array.Fill(distance, -1);
         distance[graph.Room] = 0;
+        parent[graph.Room] = -1;
         var active = new List<int> { graph.Room };
         var roomOpenings = 0;
         var options = new List<int>();
@@ -112,6 +116,8 @@ internal static class MazeCarver
             var reached = graph.Walls[chosen].Other(cell);
             graph.Removed[chosen] = true;
             distance[reached] = distance[cell] + 1;
+            parent[reached] = cell;
+            turns[reached] = turns[cell] + (parent[cell] >= 0 && MazeStats.IsTurn(graph.Centre(cell) - graph.Centre(parent[cell]), graph.Centre(reached) - graph.Centre(cell)) ? 1 : 0);
             active.Add(reached);
             if (cell == graph.Room)
             {
@@ -119,10 +125,10 @@ internal static class MazeCarver
             }
         }
 
-        return distance;
+        return (distance, turns);
     }
 
-    private static bool OpenExits(MazeGraph graph, bool[] candidate, int[] distance, Difficulty difficulty, SeededRandom rng)
+    private static bool OpenExits(MazeGraph graph, bool[] candidate, int[] distance, int[] turns, Difficulty difficulty, SeededRandom rng)
     {
         var boundary = new List<(int Wall, int Depth)>();
         for (var w = 0; w < graph.Walls.Count; w++)
@@ -130,7 +136,8 @@ internal static class MazeCarver
             var wall = graph.Walls[w];
             var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellB == graph.Outside ? wall.CellA : -1;
             // Opening the room and loops later only shorten ways: the tree's depth bounds the way out.
-            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 <= difficulty.MaxWayOut)
+            // A crowd strung round many bends takes long to bring out: the turns are bounded too.
+            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 <= difficulty.MaxWayOut && turns[inside] <= difficulty.MaxTurns)
             {
                 boundary.Add((w, distance[inside] + rng.Next(0, 2)));
             }

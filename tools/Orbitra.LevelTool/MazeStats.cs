@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Tamsel.Orbitra.LevelTool;
 
@@ -37,7 +38,7 @@ internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int 
 
         // Cells entered along the way: a cell with more than two open sides offers a wrong turn.
         var cell = graph.Room;
-        var previous = default(System.Numerics.Vector2?);
+        var previous = default(Vector2?);
         foreach (var w in way)
         {
             var next = graph.Walls[w].Other(cell);
@@ -49,7 +50,7 @@ internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int 
             if (next != graph.Outside)
             {
                 var step = graph.Centre(next) - graph.Centre(cell);
-                if (previous is { } p && System.Numerics.Vector2.Dot(System.Numerics.Vector2.Normalize(p), System.Numerics.Vector2.Normalize(step)) < 0.7f)
+                if (previous is { } p && IsTurn(p, step))
                 {
                     turns++;
                 }
@@ -62,6 +63,9 @@ internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int 
 
         return new MazeStats(graph.CellCount - 1, way.Count, exits, deadEnds, roomOpenings, branchings, turns);
     }
+
+    /// <summary>Whether going on by <paramref name="step"/> after <paramref name="before"/> (cell centre to cell centre) turns more than 45°.</summary>
+    public static bool IsTurn(Vector2 before, Vector2 step) => Vector2.Dot(Vector2.Normalize(before), Vector2.Normalize(step)) < 0.7f;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Cells} cells, way out {WayOut} gaps ({Turns} turns, {Branchings} branchings), {Exits} exits, {RoomOpenings} room openings, {DeadEnds} dead ends");
