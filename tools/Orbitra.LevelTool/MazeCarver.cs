@@ -39,9 +39,9 @@ internal static class MazeCarver
                 graph.Removed[w] = standing[w];
             }
 
-            var (distance, turns) = GrowTree(graph, candidate, difficulty, rng);
+            var (distance, turns, bendsBack) = GrowTree(graph, candidate, difficulty, rng);
             OpenRoom(graph, candidate, distance, difficulty, rng);
-            if (OpenExits(graph, candidate, distance, turns, difficulty, rng))
+            if (OpenExits(graph, candidate, distance, turns, bendsBack, difficulty, rng))
             {
                 AddLoops(graph, candidate, distance, difficulty, rng);
                 return true;
@@ -76,12 +76,14 @@ internal static class MazeCarver
         }
     }
 
-    // Growing-tree carving; returns each cell's depth in the tree (-1 when not reached) and the
-    // turns on the tree's way from the room to it.
-    private static (int[] Distance, int[] Turns) GrowTree(MazeGraph graph, bool[] candidate, Difficulty difficulty, SeededRandom rng)
+    // Growing-tree carving; returns each cell's depth in the tree (-1 when not reached), the turns
+    // on the tree's way from the room to it and whether that way doubles back within three steps
+    // (a U-bend: the crowd behind rolls back while the lead climbs out).
+    private static (int[] Distance, int[] Turns, bool[] BendsBack) GrowTree(MazeGraph graph, bool[] candidate, Difficulty difficulty, SeededRandom rng)
     {
         var distance = new int[graph.CellCount];
         var turns = new int[graph.CellCount];
+        var bendsBack = new bool[graph.CellCount];
         var parent = new int[graph.CellCount];
         Array.Fill(distance, -1);
         distance[graph.Room] = 0;
@@ -117,7 +119,9 @@ internal static class MazeCarver
             graph.Removed[chosen] = true;
             distance[reached] = distance[cell] + 1;
             parent[reached] = cell;
-            turns[reached] = turns[cell] + (parent[cell] >= 0 && MazeStats.IsTurn(graph.Centre(cell) - graph.Centre(parent[cell]), graph.Centre(reached) - graph.Centre(cell)) ? 1 : 0);
+            var step = graph.Centre(reached) - graph.Centre(cell);
+            turns[reached] = turns[cell] + (parent[cell] >= 0 && MazeStats.IsTurn(graph.Centre(cell) - graph.Centre(parent[cell]), step) ? 1 : 0);
+            bendsBack[reached] = bendsBack[cell] || MazeStats.DoublesBack(graph, parent, cell, step);
             active.Add(reached);
             if (cell == graph.Room)
             {
@@ -125,10 +129,10 @@ internal static class MazeCarver
             }
         }
 
-        return (distance, turns);
+        return (distance, turns, bendsBack);
     }
 
-    private static bool OpenExits(MazeGraph graph, bool[] candidate, int[] distance, int[] turns, Difficulty difficulty, SeededRandom rng)
+    private static bool OpenExits(MazeGraph graph, bool[] candidate, int[] distance, int[] turns, bool[] bendsBack, Difficulty difficulty, SeededRandom rng)
     {
         var boundary = new List<(int Wall, int Depth)>();
         for (var w = 0; w < graph.Walls.Count; w++)
@@ -137,7 +141,7 @@ internal static class MazeCarver
             var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellB == graph.Outside ? wall.CellA : -1;
             // Opening the room and loops later only shorten ways: the tree's depth bounds the way out.
             // A crowd strung round many bends takes long to bring out: the turns are bounded too.
-            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 <= difficulty.MaxWayOut && turns[inside] <= difficulty.MaxTurns)
+            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 <= difficulty.MaxWayOut && turns[inside] <= difficulty.MaxTurns && !bendsBack[inside])
             {
                 boundary.Add((w, distance[inside] + rng.Next(0, 2)));
             }

@@ -67,6 +67,23 @@ internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int 
     /// <summary>Whether going on by <paramref name="step"/> after <paramref name="before"/> (cell centre to cell centre) turns more than 45°.</summary>
     public static bool IsTurn(Vector2 before, Vector2 step) => Vector2.Dot(Vector2.Normalize(before), Vector2.Normalize(step)) < 0.7f;
 
+    /// <summary>
+    /// Whether <paramref name="step"/> out of <paramref name="cell"/> heads back against one of the
+    /// two steps that led there (<paramref name="parent"/> holds each cell's predecessor, -1 for the room).
+    /// </summary>
+    public static bool DoublesBack(MazeGraph graph, int[] parent, int cell, Vector2 step)
+    {
+        for (var (c, k) = (cell, 0); k < 2 && parent[c] >= 0; c = parent[c], k++)
+        {
+            if (Vector2.Dot(Vector2.Normalize(graph.Centre(c) - graph.Centre(parent[c])), Vector2.Normalize(step)) < -0.6f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Cells} cells, way out {WayOut} gaps ({Turns} turns, {Branchings} branchings), {Exits} exits, {RoomOpenings} room openings, {DeadEnds} dead ends");
 }
