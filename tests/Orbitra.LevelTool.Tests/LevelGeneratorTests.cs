@@ -81,7 +81,7 @@ public class LevelGeneratorTests(ShippedOutput shipped) : IClassFixture<ShippedO
     }
 
     [Fact]
-    public void LaterLevelsAreLargerWithLongerWaysFewerExitsAndMoreDeadEnds()
+    public void LaterLevelsAreLargerWithFewerExitsAndMoreDeadEndsWhileEveryWayOutStaysShort()
     {
         (double Cells, double Way, double Exits, double DeadEnds, double Mazes) Measure(IEnumerable<GeneratedMaze> mazes)
         {
@@ -98,10 +98,17 @@ public class LevelGeneratorTests(ShippedOutput shipped) : IClassFixture<ShippedO
         var early = Measure(shipped.Mazes.Where(m => m.Level <= 20));
         var late = Measure(shipped.Mazes.Where(m => m.Level > LevelGenerator.DefaultLevelCount - 20));
         Assert.True(late.Cells > 2 * early.Cells, $"cells {early.Cells} -> {late.Cells}");
-        Assert.True(late.Way > 2 * early.Way, $"way out {early.Way} -> {late.Way}");
+        Assert.True(late.Way > early.Way, $"way out {early.Way} -> {late.Way}");
         Assert.True(late.Exits < early.Exits, $"exits {early.Exits} -> {late.Exits}");
         Assert.True(late.DeadEnds > early.DeadEnds, $"dead ends {early.DeadEnds} -> {late.DeadEnds}");
         Assert.True(late.Mazes > early.Mazes, $"mazes per level {early.Mazes} -> {late.Mazes}");
+
+        // A crowd of 150 balls has to travel the way out: it stays within the hardest maze's bound.
+        Assert.All(shipped.Mazes, m =>
+        {
+            var graph = shipped.Inspect(m).Graph;
+            Assert.InRange(graph.ShortestWayOut(w => graph.Removed[w])!.Count, 1, new Difficulty(1).MaxWayOut);
+        });
     }
 
     [Fact]

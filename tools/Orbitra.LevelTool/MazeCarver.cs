@@ -134,30 +134,37 @@ internal static class MazeCarver
 
     private static bool OpenExits(MazeGraph graph, bool[] candidate, int[] distance, int[] turns, bool[] bendsBack, Difficulty difficulty, SeededRandom rng)
     {
-        var boundary = new List<(int Wall, int Depth)>();
+        // Opening the room and loops later only shorten ways: the tree's depth bounds the way out.
+        // A crowd strung round many bends or a U-bend takes long to bring out, so the first exit
+        // lies on a plain way; easy mazes may add further exits anywhere near enough.
+        var plain = new List<(int Wall, int Depth)>();
+        var near = new List<(int Wall, int Depth)>();
         for (var w = 0; w < graph.Walls.Count; w++)
         {
             var wall = graph.Walls[w];
             var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellB == graph.Outside ? wall.CellA : -1;
-            // Opening the room and loops later only shorten ways: the tree's depth bounds the way out.
-            // A crowd strung round many bends takes long to bring out: the turns are bounded too.
-            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 <= difficulty.MaxWayOut && turns[inside] <= difficulty.MaxTurns && !bendsBack[inside])
+            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 <= difficulty.MaxWayOut)
             {
-                boundary.Add((w, distance[inside] + rng.Next(0, 2)));
+                var list = turns[inside] <= difficulty.MaxTurns && !bendsBack[inside] ? plain : near;
+                list.Add((w, distance[inside] + rng.Next(0, 2)));
             }
         }
 
-        if (boundary.Count == 0)
+        if (plain.Count == 0)
         {
             return false;
         }
 
-        rng.Shuffle(boundary);
-        boundary.Sort((x, y) => y.Depth.CompareTo(x.Depth));
-        var pool = boundary.GetRange(0, Math.Max(1, (int)Math.Ceiling(boundary.Count * difficulty.ExitPool)));
+        rng.Shuffle(plain);
+        plain.Sort((x, y) => y.Depth.CompareTo(x.Depth));
+        var poolSize = Math.Max(1, (int)Math.Ceiling(plain.Count * difficulty.ExitPool));
+        var pool = plain.GetRange(0, poolSize);
+        var rest = plain.GetRange(poolSize, plain.Count - poolSize);
         rng.Shuffle(pool);
+        rng.Shuffle(rest);
+        rng.Shuffle(near);
         var opened = new HashSet<int>();
-        foreach (var (w, _) in pool)
+        foreach (var (w, _) in pool.Concat(rest).Concat(near))
         {
             var wall = graph.Walls[w];
             var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellA;
