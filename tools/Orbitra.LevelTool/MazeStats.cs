@@ -70,12 +70,15 @@ internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int 
     /// <summary>
     /// Whether <paramref name="step"/> out of <paramref name="cell"/> heads back against one of the
     /// two steps that led there (<paramref name="parent"/> holds each cell's predecessor, -1 for the room).
+    /// The crowd fills the whole room: leaving it, say, by the top of a side and then heading down
+    /// again alongside it already drops the crowd away from the gap, so that step counts back sooner.
     /// </summary>
     public static bool DoublesBack(MazeGraph graph, int[] parent, int cell, Vector2 step)
     {
         for (var (c, k) = (cell, 0); k < 2 && parent[c] >= 0; c = parent[c], k++)
         {
-            if (Vector2.Dot(Vector2.Normalize(graph.Centre(c) - graph.Centre(parent[c])), Vector2.Normalize(step)) < -0.6f)
+            var limit = parent[c] == graph.Room ? -0.3f : -0.6f;
+            if (Vector2.Dot(Vector2.Normalize(graph.Centre(c) - graph.Centre(parent[c])), Vector2.Normalize(step)) < limit)
             {
                 return true;
             }
