@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamsel.Platform;
+using static Tamsel.GalleryKit;
 
 namespace Tamsel;
 
@@ -129,36 +130,5 @@ public static class GalleryListsScene
         rect.Stretch();
         rect.OffsetMin = new(x, y);
         rect.OffsetMax = new(-x, -y);
-    }
-
-    private static UIImage Image(SceneObject parent, string name, Color color, ImageShape shape = ImageShape.Rectangle)
-    {
-        var obj = new SceneObject(name, parent);
-
-        // Scene building runs before creation steps, so the rectangle is added here, not by the graphic.
-        obj.AddComponent<UIRect>();
-        var image = obj.AddComponent<UIImage>();
-        image.Color = color;
-        image.Shape = shape;
-        return image;
-    }
-
-    private static UIText Label(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, UIAlignment alignment)
-    {
-        var obj = new SceneObject(name, parent);
-        Place(obj.AddComponent<UIRect>(), at, size);
-        var label = obj.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Alignment = alignment;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static void Place(UIRect rect, Vector2 at, Vector2 size)
-    {
-        rect.AnchoredPosition = at;
-        rect.SizeDelta = size;
     }
 }
