@@ -8,8 +8,35 @@ namespace Tamsel.Orbitra.LevelTool;
 /// room to the outside), the exits, the dead ends, the ways out of the room, the branchings met on
 /// the shortest way and the turns along it (gaps not in line with the one before).
 /// </summary>
-internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int DeadEnds, int RoomOpenings, int Branchings, int Turns)
+internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int DeadEnds, int RoomOpenings, int Branchings, int Turns, int FarthestWayOut)
 {
+    /// <summary>The most gaps between any cell a ball can reach and the outside.</summary>
+    public static int Farthest(MazeGraph graph)
+    {
+        var distance = new int[graph.CellCount];
+        Array.Fill(distance, -1);
+        distance[graph.Outside] = 0;
+        var queue = new Queue<int>();
+        queue.Enqueue(graph.Outside);
+        var farthest = 0;
+        while (queue.Count > 0)
+        {
+            var cell = queue.Dequeue();
+            farthest = Math.Max(farthest, distance[cell]);
+            foreach (var w in graph.WallsOf(cell))
+            {
+                var next = graph.Walls[w].Other(cell);
+                if (graph.Removed[w] && distance[next] < 0)
+                {
+                    distance[next] = distance[cell] + 1;
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        return farthest;
+    }
+
     public static MazeStats Of(MazeGraph graph)
     {
         var way = graph.ShortestWayOut(w => graph.Removed[w]) ?? [];
@@ -61,7 +88,7 @@ internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int 
             cell = next;
         }
 
-        return new MazeStats(graph.CellCount - 1, way.Count, exits, deadEnds, roomOpenings, branchings, turns);
+        return new MazeStats(graph.CellCount - 1, way.Count, exits, deadEnds, roomOpenings, branchings, turns, Farthest(graph));
     }
 
     /// <summary>Whether going on by <paramref name="step"/> after <paramref name="before"/> (cell centre to cell centre) turns more than 45°.</summary>
@@ -88,5 +115,5 @@ internal readonly record struct MazeStats(int Cells, int WayOut, int Exits, int 
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Cells} cells, way out {WayOut} gaps ({Turns} turns, {Branchings} branchings), {Exits} exits, {RoomOpenings} room openings, {DeadEnds} dead ends");
+        $"{Cells} cells, way out {WayOut} gaps ({Turns} turns, {Branchings} branchings), {Exits} exits, {RoomOpenings} room openings, {DeadEnds} dead ends, farthest cell {FarthestWayOut} gaps out");
 }

@@ -118,7 +118,7 @@ namespace Tamsel.Orbitra.LevelTool
                 if ((i + 1) % 20 == 0 || i == levels.Count - 1)
                 {
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"levels {bandStart}-{i + 1}: {band.Count} mazes, way out {band.Average(s => s.WayOut):0.0} (at most {band.Max(s => s.WayOut)}), turns {band.Average(s => s.Turns):0.0}, branchings {band.Average(s => s.Branchings):0.0}, exits {band.Average(s => s.Exits):0.0}, room openings {band.Average(s => s.RoomOpenings):0.0}, dead ends {band.Average(s => s.DeadEnds):0.0}, cells {band.Average(s => s.Cells):0.0}"));
+                        $"levels {bandStart}-{i + 1}: {band.Count} mazes, way out {band.Average(s => s.WayOut):0.0} (at most {band.Max(s => s.WayOut)}), turns {band.Average(s => s.Turns):0.0}, branchings {band.Average(s => s.Branchings):0.0}, exits {band.Average(s => s.Exits):0.0}, room openings {band.Average(s => s.RoomOpenings):0.0}, dead ends {band.Average(s => s.DeadEnds):0.0}, farthest cell {band.Average(s => s.FarthestWayOut):0.0} (at most {band.Max(s => s.FarthestWayOut)}), cells {band.Average(s => s.Cells):0.0}"));
                     band.Clear();
                     bandStart = i + 2;
                 }
