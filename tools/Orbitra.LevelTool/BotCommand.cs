@@ -24,12 +24,13 @@ internal static class BotCommand
         }
 
         var balls = Int(options, "--balls", DefaultBalls);
-        var seconds = options.TryGetValue("--seconds", out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var limit) ? limit : BotRun.DefaultSecondsPerMaze;
+        var seconds = Float(options, "--seconds") ?? BotRun.DefaultSecondsPerMaze;
+        var physicsRate = Float(options, "--physics-rate");
         if (options.ContainsKey(WorkerFlag))
         {
             for (var level = first; level <= last; level++)
             {
-                var result = BotRun.PlayLevel(level - 1, balls, seconds);
+                var result = BotRun.PlayLevel(level - 1, balls, seconds, physicsStepsPerSecond: physicsRate);
                 output.WriteLine(JsonSerializer.Serialize(result));
             }
 
@@ -37,13 +38,15 @@ internal static class BotCommand
         }
 
         var jobs = Math.Clamp(Int(options, "--jobs", Math.Min(8, Environment.ProcessorCount)), 1, 64);
-        output.WriteLine($"bot: levels {first}-{last}, {balls} balls, at most {seconds.ToString("0", CultureInfo.InvariantCulture)} simulated seconds per maze object, {jobs} workers");
-        var results = RunWorkers(first, last, balls, seconds, jobs);
+        var rate = physicsRate is { } r ? $", physics at {Text((int)r)} steps per second" : string.Empty;
+        output.WriteLine($"bot: levels {first}-{last}, {balls} balls, at most {seconds.ToString("0", CultureInfo.InvariantCulture)} simulated seconds per maze object{rate}, {jobs} workers");
+        var extra = physicsRate is { } p ? new[] { "--physics-rate", p.ToString(CultureInfo.InvariantCulture) } : [];
+        var results = RunWorkers(first, last, [.. extra, "--balls", Text(balls), "--seconds", seconds.ToString(CultureInfo.InvariantCulture)], jobs);
         BotTable.Write(results, output);
         return results.TrueForAll(r => r.Cleared) && results.Count == last - first + 1 ? 0 : 1;
     }
 
-    private static List<BotLevelResult> RunWorkers(int first, int last, int balls, float seconds, int jobs)
+    private static List<BotLevelResult> RunWorkers(int first, int last, string[] workerOptions, int jobs)
     {
         var results = new List<BotLevelResult>();
         var next = first - 1;
@@ -66,7 +69,7 @@ internal static class BotCommand
                         level = ++next;
                     }
 
-                    var result = RunWorker(level, balls, seconds);
+                    var result = RunWorker(level, workerOptions);
                     lock (gate)
                     {
                         results.Add(result);
@@ -86,7 +89,7 @@ internal static class BotCommand
         return results;
     }
 
-    private static BotLevelResult RunWorker(int level, int balls, float seconds)
+    private static BotLevelResult RunWorker(int level, string[] workerOptions)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -100,7 +103,7 @@ internal static class BotCommand
             start.ArgumentList.Add(typeof(BotCommand).Assembly.Location);
         }
 
-        foreach (var arg in new[] { "bot", "--levels", Text(level), "--balls", Text(balls), "--seconds", seconds.ToString(CultureInfo.InvariantCulture), WorkerFlag, "1" })
+        foreach (var arg in (string[])["bot", "--levels", Text(level), .. workerOptions, WorkerFlag, "1"])
         {
             start.ArgumentList.Add(arg);
         }
@@ -139,6 +142,9 @@ internal static class BotCommand
 
     private static int Int(Dictionary<string, string> options, string key, int fallback) =>
         options.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    private static float? Float(Dictionary<string, string> options, string key) =>
+        options.TryGetValue(key, out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : null;
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

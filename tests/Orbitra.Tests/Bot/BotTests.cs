@@ -10,6 +10,10 @@ public sealed class BotTests(ITestOutputHelper output)
     [InlineData(1, 15)] // circle
     [InlineData(2, 15)] // square
     [InlineData(3, 15)] // triangle
+    [InlineData(8, 15)] // triangle
+    [InlineData(11, 15)] // square
+    [InlineData(20, 15)] // triangle, circle
+    [InlineData(4, 150)] // circle, square
     public void BotClearsLevelWithEveryBallCountedOutThroughAnExit(int levelNumber, int balls)
     {
         var result = BotRun.PlayLevel(levelNumber - 1, balls);
@@ -27,5 +31,16 @@ public sealed class BotTests(ITestOutputHelper output)
             Assert.InRange(maze.Seconds, 0.1f, BotRun.DefaultSecondsPerMaze);
         });
         Assert.True(result.Cleared);
+    }
+
+    [Fact]
+    public void ALevelThatIsNotClearedInTimeReportsTheBallsStillInside()
+    {
+        var result = BotRun.PlayLevel(0, 150, secondsPerMaze: 0.5f);
+
+        var maze = Assert.Single(result.Mazes);
+        Assert.False(maze.Cleared);
+        Assert.InRange(maze.BallsOut, 0, 149);
+        Assert.False(result.Cleared);
     }
 }

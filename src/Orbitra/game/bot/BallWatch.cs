@@ -21,6 +21,7 @@ public sealed class BallWatch
 
     private readonly List<string> faults = [];
     private int[] lastCell = [];
+    private Vector2[] lastPosition = [];
     private float[] outsideSeconds = [];
     private SceneObject? maze;
     private MazeCells? cells;
@@ -60,6 +61,7 @@ public sealed class BallWatch
         if (lastCell.Length < spheres.Count)
         {
             lastCell = new int[spheres.Count];
+            lastPosition = new Vector2[spheres.Count];
             outsideSeconds = new float[spheres.Count];
             Array.Fill(lastCell, -1);
         }
@@ -101,13 +103,14 @@ public sealed class BallWatch
     private int CheckCell(int k, MazeCells cells, Vector2 p, float dt)
     {
         var cell = cells.CellAt(p);
-        var hops = cells.Graph.Shape == LevelData.Type.Triangle ? 3 : 2;
-        if (lastCell[k] >= 0 && cell != lastCell[k] && !cells.Connected(lastCell[k], cell, hops))
+        var from = lastCell[k];
+        if (from >= 0 && cell != from && !cells.SharesOpenWall(from, cell) && ThroughWall(cells, lastPosition[k], p))
         {
-            Fault($"ball {k} crossed a standing wall from cell {lastCell[k]} to cell {cell} at ({Number(p.X)}, {Number(p.Y)})");
+            Fault($"ball {k} crossed a standing wall from cell {from} to cell {cell}, ({Number(lastPosition[k].X)}, {Number(lastPosition[k].Y)}) to ({Number(p.X)}, {Number(p.Y)})");
         }
 
         lastCell[k] = cell;
+        lastPosition[k] = p;
         outsideSeconds[k] = cell == cells.Graph.Outside ? outsideSeconds[k] + dt : 0f;
         if (outsideSeconds[k] > OutsideSecondsAllowed)
         {
@@ -117,6 +120,14 @@ public sealed class BallWatch
 
         return cell;
     }
+
+    /// <summary>
+    /// Whether the ball's centre went from <paramref name="from"/> to <paramref name="to"/> through a
+    /// wall piece. Rounding the free end of a wall a ball may pass a corner cell between two frames, but
+    /// its centre never touches a piece on the way; without the pieces any such skip counts.
+    /// </summary>
+    private static bool ThroughWall(MazeCells cells, Vector2 from, Vector2 to) =>
+        cells.Outlines is not { } outlines || outlines.Clearance(from, to) <= 0f;
 
     private void Fault(string message)
     {

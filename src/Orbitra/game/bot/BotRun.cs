@@ -11,10 +11,16 @@ public static class BotRun
     /// Starts the game scene at level index <paramref name="levelIndex"/> with <paramref name="balls"/>
     /// balls (through a save file, as a returning player would) and lets the bot play until the
     /// level completes or a maze object is not cleared within <paramref name="secondsPerMaze"/>.
+    /// <paramref name="physicsStepsPerSecond"/> overrides the fixed physics step, to try other rates.
     /// </summary>
-    public static BotLevelResult PlayLevel(int levelIndex, int balls, float secondsPerMaze = DefaultSecondsPerMaze, int seed = 1)
+    public static BotLevelResult PlayLevel(int levelIndex, int balls, float secondsPerMaze = DefaultSecondsPerMaze, int seed = 1, float? physicsStepsPerSecond = null)
     {
         using var host = new HeadlessHost(seed: seed);
+        if (physicsStepsPerSecond is > 0 and var rate)
+        {
+            host.Engine.Time.FixedDeltaTime = 1f / rate;
+        }
+
         host.Services.Storage.WriteText(SaveManager.SaveFileName, SaveJson(levelIndex, balls));
         MainScene.Register(host.Engine);
         host.LoadScene(MainScene.Name);

@@ -6,13 +6,17 @@ namespace Tamsel.Orbitra.Bot;
 
 /// <summary>
 /// Plays the game scene through the pointer as a player would: it holds the button on a circle
-/// around the screen centre and sweeps it so the maze turns, steering gravity (world −y) along a
-/// ball's way out. It is never part of normal play; tests and the level tool drive an engine with
-/// it, calling <see cref="BeforeFrame"/> before each step.
+/// around the screen centre and sweeps it, at most <see cref="MaxDegreesPerSecond"/>, so the maze
+/// turns until gravity (world −y) points where the balls' ways out lead. It is never part of normal
+/// play; tests and the level tool drive an engine with it, calling <see cref="BeforeFrame"/> before
+/// each step.
 /// </summary>
 public sealed class MazeBot
 {
     private const float RadiansPerDegree = MathF.PI / 180f;
+
+    /// <summary>Down directions the vote chooses from: every 5°.</summary>
+    private const int VoteDirections = 72;
 
     private readonly Engine engine;
     private readonly Random random;
@@ -22,7 +26,12 @@ public sealed class MazeBot
     private bool held;
     private float pointerAngle;
     private Sphere? target;
-    private int targetCost;
+    private Vector2 targetWant;
+    private int targetCost = MazeCells.Unreachable;
+    private Vector2[] wants = [];
+    private int[] costs = [];
+    private float[] weights = [];
+    private Vector2 lastVote;
     private bool wandering;
     private int lastBallsLeft = -1;
     private float sinceProgress;
@@ -36,8 +45,14 @@ public sealed class MazeBot
     /// <summary>Fastest turn of the maze, in degrees per second: about a quick player's flick.</summary>
     public float MaxDegreesPerSecond { get; set; } = 360f;
 
-    /// <summary>Seconds without a ball leaving or the target getting closer before the bot tries another ball.</summary>
+    /// <summary>Seconds without a ball leaving or the leading ball getting closer before the bot follows a random ball.</summary>
     public float StuckSeconds { get; set; } = 3f;
+
+    /// <summary>How fast a ball's vote fades with its distance from the exit, in cost units; 0 follows only the leading ball.</summary>
+    public float Temperature { get; set; } = 4f;
+
+    /// <summary>Extra weight for staying with the last vote.</summary>
+    public float Hysteresis { get; set; } = 0.1f;
 
     /// <summary>Whether the bot closes the level-complete popup (and any interstitial) to play on.</summary>
     public bool ContinueAfterLevel { get; set; } = true;
@@ -48,7 +63,7 @@ public sealed class MazeBot
     /// <summary>The maze object <see cref="Cells"/> belong to.</summary>
     public SceneObject? MazeObject => mazeObject;
 
-    /// <summary>The ball the bot steers for now.</summary>
+    /// <summary>The leading ball, or the one followed after getting stuck.</summary>
     public Sphere? Target => target;
 
     /// <summary>Reads the game and feeds the pointer for the coming frame of <paramref name="dt"/> seconds.</summary>
@@ -113,6 +128,8 @@ public sealed class MazeBot
         mazeObject = main;
         cells = null;
         target = null;
+        targetCost = MazeCells.Unreachable;
+        lastVote = Vector2.Zero;
         wandering = false;
         lastBallsLeft = -1;
         sinceProgress = 0;
@@ -180,20 +197,28 @@ public sealed class MazeBot
     }
 
     /// <summary>
-    /// Picks the ball to steer and returns the direction, in the maze object's frame, that should
-    /// point down: from the ball through the next gap on its way out. Null when no ball needs steering.
+    /// Returns the direction, in the maze object's frame, that should point down. Each ball wants
+    /// the direction from itself through the next gap on its way out; the balls vote, those nearer
+    /// the exit with more weight. When the vote has made no progress for a while the bot follows
+    /// one ball picked at random instead. Null when no ball needs steering.
     /// </summary>
     private Vector2? ChooseTarget(SceneObject main)
     {
         var cells = this.cells!;
         var mainTransform = main.Transform;
-        Sphere? best = null;
-        var bestCost = MazeCells.Unreachable;
-        var bestDistance = float.MaxValue;
-        var targetInPlay = false;
-        var currentTargetCost = MazeCells.Unreachable;
-        var candidates = 0;
         var spheres = game!.ActiveSpheres;
+        if (wants.Length < spheres.Count)
+        {
+            wants = new Vector2[spheres.Count];
+            costs = new int[spheres.Count];
+            weights = new float[spheres.Count];
+        }
+
+        var n = 0;
+        var leader = -1;
+        var leaderDistance = float.MaxValue;
+        var minCost = MazeCells.Unreachable;
+        var targetCostNow = MazeCells.Unreachable;
         for (var k = 0; k < spheres.Count; k++)
         {
             var sphere = spheres[k];
@@ -210,49 +235,104 @@ public sealed class MazeBot
                 continue;
             }
 
-            candidates++;
+            var way = WayThrough(cells, cell, p);
             if (sphere == target)
             {
-                targetInPlay = true;
-                currentTargetCost = cost;
+                targetCostNow = cost;
+                targetWant = way;
             }
 
-            var distance = Vector2.Distance(p, cells.Graph.Walls[cells.NextWall(cell)].Middle);
-            if (cost < bestCost || (cost == bestCost && distance < bestDistance))
+            var distance = way.Length();
+            if (cost < minCost || (cost == minCost && distance < leaderDistance))
             {
-                best = sphere;
-                bestCost = cost;
-                bestDistance = distance;
+                minCost = cost;
+                leader = k;
+                leaderDistance = distance;
             }
+
+            wants[n] = way / distance;
+            costs[n] = cost;
+            n++;
         }
 
-        if (best is null)
+        if (n == 0)
         {
             return null;
         }
 
-        if (targetInPlay && currentTargetCost < targetCost)
+        if (targetCostNow < targetCost)
         {
-            // The ball steered for came a gap closer.
+            // The ball followed came a gap closer.
             Progressed();
         }
 
+        targetCost = targetCostNow;
         if (sinceProgress > StuckSeconds)
         {
-            // Jammed: steer some other ball for a while, lower costs likelier.
-            target = PickRandom(mainTransform, candidates) ?? best;
-            wandering = true;
+            target = PickRandom(mainTransform, n);
+            wandering = target is not null;
             sinceProgress = 0;
-        }
-        else if (!targetInPlay || (!wandering && bestCost < currentTargetCost))
-        {
-            target = best;
+            return null;
         }
 
-        var at = Flat(target!.Transform.LocalPosition);
-        var from = cells.CellAt(at);
-        targetCost = cells.Cost(from);
-        return WayThrough(cells, from, at);
+        if (wandering && target is not null && targetCostNow != MazeCells.Unreachable)
+        {
+            return targetWant;
+        }
+
+        wandering = false;
+        target = spheres[leader];
+        return Temperature <= 0 ? wants[IndexOfLeader(n, minCost)] : Vote(n, minCost);
+    }
+
+    private int IndexOfLeader(int n, int minCost)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            if (costs[i] == minCost)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The down direction, out of <see cref="VoteDirections"/> around the circle, most balls want.</summary>
+    private Vector2 Vote(int n, int minCost)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            weights[i] = MathF.Exp(-(costs[i] - minCost) / Temperature);
+        }
+
+        var bestScore = float.MinValue;
+        var best = Vector2.Zero;
+        for (var d = 0; d < VoteDirections; d++)
+        {
+            var a = 2 * MathF.PI * d / VoteDirections;
+            var g = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var score = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                score += weights[i] * Vector2.Dot(g, wants[i]);
+            }
+
+            // Keep to the last choice unless another is clearly better, so the balls get time to follow.
+            if (lastVote != Vector2.Zero && Vector2.Dot(g, lastVote) > 0.97f)
+            {
+                score *= 1 + Hysteresis;
+            }
+
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = g;
+            }
+        }
+
+        lastVote = best;
+        return best;
     }
 
     private Sphere? PickRandom(Transform mainTransform, int candidates)
@@ -284,9 +364,11 @@ public sealed class MazeBot
         var graph = cells.Graph;
         var wall = graph.Walls[cells.NextWall(cell)];
         var next = wall.Other(cell);
+        var ball = SettingsBallSize();
+
         var beyond = next == graph.Outside ? wall.Middle : graph.Centre(next) - wall.Middle;
         var side = Vector2.Dot(wall.Across, beyond) >= 0 ? 1f : -1f;
-        var aim = wall.Middle + (wall.Across * (side * 2 * SettingsBallSize()));
+        var aim = wall.Middle + (wall.Across * (side * 2 * ball));
         var down = aim - p;
         return down == Vector2.Zero ? wall.Across * side : down;
     }

@@ -23,9 +23,10 @@ public sealed class MazeCells
     private readonly int[] cost;
     private readonly int[] nextWall;
 
-    private MazeCells(MazeGraph graph, LevelData data, MazeSettings settings, bool[] passable, bool[] narrow)
+    private MazeCells(MazeGraph graph, WallOutlines? outlines, LevelData data, MazeSettings settings, bool[] passable, bool[] narrow)
     {
         Graph = graph;
+        Outlines = outlines;
         this.data = data;
         this.settings = settings;
         this.passable = passable;
@@ -37,11 +38,15 @@ public sealed class MazeCells
 
     public MazeGraph Graph { get; }
 
+    /// <summary>The built wall pieces the gaps were measured on; null when read without a built maze.</summary>
+    public WallOutlines? Outlines { get; }
+
     /// <summary>
     /// Reads the maze of <paramref name="data"/> as built below <paramref name="mainLevelObject"/>;
-    /// gap widths are measured on its real wall pieces. Null for a file without a maze.
+    /// gap widths are measured on its real wall pieces (without a built maze every removed wall
+    /// counts as open). Null for a file without a maze.
     /// </summary>
-    public static MazeCells? FromMaze(LevelData data, SceneObject mainLevelObject, MazeSettings settings)
+    public static MazeCells? FromMaze(LevelData data, SceneObject? mainLevelObject, MazeSettings settings)
     {
         var graph = MazeGraph.FromLevel(data, settings);
         if (graph is null)
@@ -50,9 +55,9 @@ public sealed class MazeCells
         }
 
         var owners = graph.PieceOwners(settings.CircleSmoothness);
-        var outlines = WallOutlines.FromMazeObject(mainLevelObject, owners);
+        var outlines = mainLevelObject is null ? new WallOutlines() : WallOutlines.FromMazeObject(mainLevelObject, owners);
         var inspection = new MazeInspection(graph, outlines, settings);
-        var measured = outlines.Count == owners.Count;
+        var measured = mainLevelObject is not null && outlines.Count == owners.Count;
         var passable = new bool[graph.Walls.Count];
         var narrow = new bool[graph.Walls.Count];
         for (var w = 0; w < passable.Length; w++)
@@ -62,7 +67,7 @@ public sealed class MazeCells
             narrow[w] = passable[w] && width < inspection.NeededWidth;
         }
 
-        return new MazeCells(graph, data, settings, passable, narrow);
+        return new MazeCells(graph, measured ? outlines : null, data, settings, passable, narrow);
     }
 
     /// <summary>Cost of the way out from <paramref name="cell"/>; 0 for the outside.</summary>
@@ -71,27 +76,13 @@ public sealed class MazeCells
     /// <summary>The wall whose gap leads on from <paramref name="cell"/> towards the outside; -1 when none does.</summary>
     public int NextWall(int cell) => nextWall[cell];
 
-    /// <summary>
-    /// Whether a ball can get from cell <paramref name="a"/> to <paramref name="b"/> through at most
-    /// <paramref name="hops"/> removed walls: a ball rounding the free end of a wall may skip a cell.
-    /// </summary>
-    public bool Connected(int a, int b, int hops)
+    /// <summary>Whether cells <paramref name="a"/> and <paramref name="b"/> meet at a removed wall.</summary>
+    public bool SharesOpenWall(int a, int b)
     {
-        if (a == b)
-        {
-            return true;
-        }
-
-        if (hops <= 0)
-        {
-            return false;
-        }
-
         var walls = Graph.WallsOf(a);
         for (var i = 0; i < walls.Count; i++)
         {
-            var w = walls[i];
-            if (Graph.Removed[w] && Connected(Graph.Walls[w].Other(a), b, hops - 1))
+            if (Graph.Removed[walls[i]] && Graph.Walls[walls[i]].Other(a) == b)
             {
                 return true;
             }
