@@ -44,7 +44,18 @@ public sealed class BallWatchTests
         ball.Transform.LocalPosition = p with { Z = run.Game.wallLength + 0.1f };
         run.Watch.AfterFrame(run.Game, run.Bot, Dt);
 
-        Assert.Contains(run.Watch.Faults, f => f.Contains("left the plates"));
+        Assert.Contains(run.Watch.Faults, f => f.Contains("went into a plate"));
+    }
+
+    [Fact]
+    public void ABallBeyondTheExitVolumesIsAFault()
+    {
+        using var run = new WatchedLevel();
+        var (ball, _) = run.BallInRoom();
+
+        run.Put(ball, new Vector2(0, -run.Game.circleLevelSize - 3));
+
+        Assert.Contains(run.Watch.Faults, f => f.Contains("passed the exit volumes without being counted"));
     }
 
     [Fact]

@@ -6,25 +6,20 @@ namespace Tamsel.Orbitra.Bot;
 
 /// <summary>
 /// Watches the balls of the maze object in play for ways out the game must not allow: a ball
-/// crossing a standing wall, leaving the plates, or lingering outside the walls without an exit
-/// volume counting it; and that the balls inside plus the balls counted out make the total.
+/// crossing a standing wall, going through a plate, or passing the exit volumes without being
+/// counted; and that the balls inside plus the balls counted out make the total.
 /// </summary>
 public sealed class BallWatch
 {
     private const int MaxFaults = 20;
 
-    // Outside the walls a ball falls into an exit volume within a second or so.
-    private const float OutsideSecondsAllowed = 5f;
-
-    // How far into a plate, in ball radii, a ball may be pressed by the others before it counts as leaving.
-    private const float PlateTolerance = 0.5f;
-
     private readonly List<string> faults = [];
+    private readonly List<OutsideCollider> exits = [];
     private int[] lastCell = [];
     private Vector2[] lastPosition = [];
-    private float[] outsideSeconds = [];
     private SceneObject? maze;
     private MazeCells? cells;
+    private float exitReach;
 
     public IReadOnlyList<string> Faults => faults;
 
@@ -49,7 +44,7 @@ public sealed class BallWatch
             maze = main;
             cells = null;
             Array.Fill(lastCell, -1);
-            Array.Fill(outsideSeconds, 0f);
+            exitReach = ExitReach(game);
         }
 
         if (cells is null && bot.MazeObject == main)
@@ -62,13 +57,11 @@ public sealed class BallWatch
         {
             lastCell = new int[spheres.Count];
             lastPosition = new Vector2[spheres.Count];
-            outsideSeconds = new float[spheres.Count];
             Array.Fill(lastCell, -1);
         }
 
         var inside = 0;
-        var radius = 0.5f * (game.ballPrefab?.Transform.LocalScale.Z ?? 0f);
-        var halfDepth = game.wallLength - radius + (PlateTolerance * radius);
+        var turn = main.Transform.LocalRotation;
         for (var k = 0; k < spheres.Count; k++)
         {
             var sphere = spheres[k];
@@ -82,10 +75,18 @@ public sealed class BallWatch
             var p = sphere.Transform.LocalPosition;
             var withinWalls = cells is null || CheckCell(k, cells, MazeBot.Flat(p), dt) != cells.Graph.Outside;
 
-            // Past the outer walls the plates end, and a ball may drift in depth on its way to an exit volume.
-            if (withinWalls && MathF.Abs(p.Z) > halfDepth)
+            // The pile may press a ball deep into a plate; with its centre past the plate's face it is
+            // going through. Past the outer walls the plates end and a ball may drift in depth.
+            if (withinWalls && MathF.Abs(p.Z) > game.wallLength)
             {
-                Fault($"ball {k} left the plates (z = {Number(p.Z)})");
+                Fault($"ball {k} went into a plate (z = {Number(p.Z)})");
+            }
+
+            // The exit volumes are boxes one unit thick around the maze object, in its container's axes.
+            var c = Vector3.Abs(Vector3.Transform(p, turn));
+            if (exitReach > 0 && MathF.Max(c.X, MathF.Max(c.Y, c.Z)) > exitReach)
+            {
+                Fault($"ball {k} passed the exit volumes without being counted, at ({Number(p.X)}, {Number(p.Y)}, {Number(p.Z)})");
             }
         }
 
@@ -111,13 +112,6 @@ public sealed class BallWatch
 
         lastCell[k] = cell;
         lastPosition[k] = p;
-        outsideSeconds[k] = cell == cells.Graph.Outside ? outsideSeconds[k] + dt : 0f;
-        if (outsideSeconds[k] > OutsideSecondsAllowed)
-        {
-            Fault($"ball {k} stays outside the walls at ({Number(p.X)}, {Number(p.Y)}) without an exit volume counting it");
-            outsideSeconds[k] = float.MinValue;
-        }
-
         return cell;
     }
 
@@ -128,6 +122,24 @@ public sealed class BallWatch
     /// </summary>
     private static bool ThroughWall(MazeCells cells, Vector2 from, Vector2 to) =>
         cells.Outlines is not { } outlines || outlines.Clearance(from, to) <= 0f;
+
+    /// <summary>Distance from the maze object's centre to the far faces of its exit volumes; 0 when it has none.</summary>
+    private float ExitReach(GameManager game)
+    {
+        exits.Clear();
+        game.Engine.FindAll(exits);
+        var reach = 0f;
+        foreach (var exit in exits)
+        {
+            if (exit.LevelObjIndex == game.CurrentMazeIndex)
+            {
+                var p = Vector3.Abs(exit.Transform.LocalPosition);
+                reach = MathF.Max(reach, MathF.Max(p.X, MathF.Max(p.Y, p.Z)) + 0.5f);
+            }
+        }
+
+        return reach;
+    }
 
     private void Fault(string message)
     {

@@ -51,6 +51,9 @@ public sealed class MazeBot
     /// <summary>How fast a ball's vote fades with its distance from the exit, in cost units; 0 follows only the leading ball.</summary>
     public float Temperature { get; set; } = 4f;
 
+    /// <summary>The vote's fading at least this share of the way out from the room, so long mazes hear more balls.</summary>
+    public float RoomShare { get; set; } = 0.2f;
+
     /// <summary>Extra weight for staying with the last vote.</summary>
     public float Hysteresis { get; set; } = 0.1f;
 
@@ -301,9 +304,10 @@ public sealed class MazeBot
     /// <summary>The down direction, out of <see cref="VoteDirections"/> around the circle, most balls want.</summary>
     private Vector2 Vote(int n, int minCost)
     {
+        var temperature = MathF.Max(Temperature, RoomShare * cells!.Cost(cells.Graph.Room));
         for (var i = 0; i < n; i++)
         {
-            weights[i] = MathF.Exp(-(costs[i] - minCost) / Temperature);
+            weights[i] = MathF.Exp(-(costs[i] - minCost) / temperature);
         }
 
         var bestScore = float.MinValue;
