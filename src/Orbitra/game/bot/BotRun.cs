@@ -16,14 +16,16 @@ public static class BotRun
     public static BotLevelResult PlayLevel(int levelIndex, int balls, float secondsPerMaze = DefaultSecondsPerMaze, int seed = 1, float? physicsStepsPerSecond = null)
     {
         using var host = new HeadlessHost(seed: seed);
+        host.Services.Storage.WriteText(SaveManager.SaveFileName, SaveJson(levelIndex, balls));
+        MainScene.Register(host.Engine);
+        host.LoadScene(MainScene.Name);
+
+        // After the scene, which sets its own rate.
         if (physicsStepsPerSecond is > 0 and var rate)
         {
             host.Engine.Time.FixedDeltaTime = 1f / rate;
         }
 
-        host.Services.Storage.WriteText(SaveManager.SaveFileName, SaveJson(levelIndex, balls));
-        MainScene.Register(host.Engine);
-        host.LoadScene(MainScene.Name);
         host.RunFrames(1);
 
         var game = host.Engine.FindFirst<GameManager>();

@@ -15,6 +15,10 @@ public sealed class MazeBot
 {
     private const float RadiansPerDegree = MathF.PI / 180f;
 
+    // A shake after getting stuck: twice to each side by this much, over this time.
+    private const float ShakeDegrees = 60f;
+    private const float ShakeSeconds = 1.2f;
+
     /// <summary>Down directions the vote chooses from: every 5°.</summary>
     private const int VoteDirections = 72;
 
@@ -35,6 +39,8 @@ public sealed class MazeBot
     private bool wandering;
     private int lastBallsLeft = -1;
     private float sinceProgress;
+    private float shakeLeft;
+    private int stuckCount;
 
     public MazeBot(Engine engine, int seed = 1)
     {
@@ -45,7 +51,7 @@ public sealed class MazeBot
     /// <summary>Fastest turn of the maze, in degrees per second: about a quick player's flick.</summary>
     public float MaxDegreesPerSecond { get; set; } = 360f;
 
-    /// <summary>Seconds without a ball leaving or the leading ball getting closer before the bot follows a random ball.</summary>
+    /// <summary>Seconds without a ball leaving or the leading ball getting closer before the bot shakes the maze and follows one ball.</summary>
     public float StuckSeconds { get; set; } = 3f;
 
     /// <summary>How fast a ball's vote fades with its distance from the exit, in cost units; 0 follows only the leading ball.</summary>
@@ -123,7 +129,7 @@ public sealed class MazeBot
         }
 
         NoteProgress(dt);
-        return ChooseTarget(main) is { } down ? MazeTurnTowards(main, down, dt) : null;
+        return ChooseTarget(main) is { } down ? MazeTurnTowards(main, Shaken(down, dt), dt) : null;
     }
 
     private void ReadMaze(SceneObject main)
@@ -136,6 +142,8 @@ public sealed class MazeBot
         wandering = false;
         lastBallsLeft = -1;
         sinceProgress = 0;
+        shakeLeft = 0;
+        stuckCount = 0;
         var data = PlayedLevelData(game!);
         if (data is null)
         {
@@ -196,6 +204,7 @@ public sealed class MazeBot
     private void Progressed()
     {
         sinceProgress = 0;
+        stuckCount = 0;
         wandering = false;
     }
 
@@ -233,12 +242,13 @@ public sealed class MazeBot
             var p = Flat(sphere.Transform.LocalPosition);
             var cell = cells.CellAt(p);
             var cost = cells.Cost(cell);
-            if (cell == cells.Graph.Outside || cost == MazeCells.Unreachable)
+            if (cost == MazeCells.Unreachable)
             {
                 continue;
             }
 
-            var way = WayThrough(cells, cell, p);
+            // Past the outer wall a ball still has to fall into an exit volume: keep it going outwards.
+            var way = cell == cells.Graph.Outside ? p : WayThrough(cells, cell, p);
             if (sphere == target)
             {
                 targetCostNow = cost;
@@ -272,9 +282,13 @@ public sealed class MazeBot
         targetCost = targetCostNow;
         if (sinceProgress > StuckSeconds)
         {
-            target = PickRandom(mainTransform, n);
+            // The vote may be deadlocked, the crowd outvoting the few ahead: follow the leading ball
+            // alone for a while, and every other time a ball picked at random.
+            stuckCount++;
+            target = stuckCount % 2 == 1 ? spheres[leader] : PickRandom(mainTransform, n);
             wandering = target is not null;
             sinceProgress = 0;
+            shakeLeft = ShakeSeconds;
             return null;
         }
 
@@ -286,6 +300,24 @@ public sealed class MazeBot
         wandering = false;
         target = spheres[leader];
         return Temperature <= 0 ? wants[IndexOfLeader(n, minCost)] : Vote(n, minCost);
+    }
+
+    /// <summary>
+    /// After getting stuck, rocks the wanted direction to either side for a moment: balls held in a
+    /// corner or by each other come loose where a steady pull only presses them in.
+    /// </summary>
+    private Vector2 Shaken(Vector2 down, float dt)
+    {
+        if (shakeLeft <= 0)
+        {
+            return down;
+        }
+
+        shakeLeft -= dt;
+        var side = (int)(shakeLeft / (ShakeSeconds / 4)) % 2 == 0 ? 1f : -1f;
+        var a = side * ShakeDegrees * RadiansPerDegree;
+        var (sin, cos) = MathF.SinCos(a);
+        return new Vector2((down.X * cos) - (down.Y * sin), (down.X * sin) + (down.Y * cos));
     }
 
     private int IndexOfLeader(int n, int minCost)
@@ -353,7 +385,7 @@ public sealed class MazeBot
             }
 
             var cell = cells.CellAt(Flat(sphere.Transform.LocalPosition));
-            if (cell != cells.Graph.Outside && cells.Cost(cell) != MazeCells.Unreachable && pick-- == 0)
+            if (cells.Cost(cell) != MazeCells.Unreachable && pick-- == 0)
             {
                 return sphere == target && candidates > 1 ? PickRandom(mainTransform, candidates) : sphere;
             }
