@@ -211,8 +211,9 @@ public sealed class MazeBot
     /// <summary>
     /// Returns the direction, in the maze object's frame, that should point down. Each ball wants
     /// the direction from itself through the next gap on its way out; the balls vote, those nearer
-    /// the exit with more weight. When the vote has made no progress for a while the bot follows
-    /// one ball picked at random instead. Null when no ball needs steering.
+    /// the exit with more weight. When the vote has made no progress for a while the bot follows one
+    /// ball alone until it does: the leading ball, or every other time one picked at random. Null
+    /// when no ball needs steering.
     /// </summary>
     private Vector2? ChooseTarget(SceneObject main)
     {
