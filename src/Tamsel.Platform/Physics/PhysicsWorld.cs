@@ -19,7 +19,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new World { SolveMode = SolveMode.Deterministic };
+        // No sleeping: a ball resting against a wall of a maze that only turns a little fell asleep
+        // and was never woken again, so it could not be rolled out.
+        world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false };
         Gravity = new Vector3(0, -9.81f, 0);
         engine.AddSystem(new PointerHover(this));
     }
