@@ -26,7 +26,7 @@ public sealed class DisplayFixture : IDisposable
 
         for (var n = FirstDisplay; n <= LastDisplay && xvfb is null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (IsTaken(n))
             {
                 continue;
             }
@@ -97,6 +97,27 @@ public sealed class DisplayFixture : IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Whether a running server holds display <paramref name="number"/>. A lock left by a killed server
+    /// names a dead process; Xvfb clears such a lock itself, so that number is free.
+    /// </summary>
+    private static bool IsTaken(int number)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+            return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Whether the display's lock file names <paramref name="process"/> as its server.</summary>
