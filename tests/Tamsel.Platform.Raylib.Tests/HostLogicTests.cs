@@ -58,17 +58,26 @@ public sealed class HostLogicTests
     }
 
     [Theory]
-    [InlineData(new string[0], null, false)]
-    [InlineData(new[] { "--no-msaa" }, null, true)]
-    [InlineData(new string[0], "1", true)]
-    [InlineData(new string[0], "0", false)]
-    [InlineData(new[] { "--no-msaa" }, "0", true)]
-    public void MultisamplingCanBeTurnedOff(string[] args, string? variable, bool noMsaa)
+    [InlineData(new string[0], null, MsaaChoice.Auto)]
+    [InlineData(new[] { "--no-msaa" }, null, MsaaChoice.Off)]
+    [InlineData(new[] { "--msaa" }, null, MsaaChoice.On)]
+    [InlineData(new string[0], "1", MsaaChoice.Off)]
+    [InlineData(new string[0], "0", MsaaChoice.Auto)]
+    [InlineData(new[] { "--msaa" }, "1", MsaaChoice.On)]
+    public void MultisamplingCanBeChosen(string[] args, string? variable, MsaaChoice msaa)
     {
         var env = new Dictionary<string, string?> { [HostOptions.NoMsaaVariable] = variable };
         Assert.True(HostOptions.TryParse(args, k => env.GetValueOrDefault(k), out var options, out var error), error);
-        Assert.Equal(noMsaa, options.NoMsaa);
+        Assert.Equal(msaa, options.Msaa);
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void SoftwareRenderersAreRecognised(string renderer, bool software) => Assert.Equal(software, SoftwareGl.IsSoftware(renderer));
 
     [Theory]
     [InlineData(":0", "", 0)]

@@ -28,8 +28,8 @@ internal static class WindowBench
             var save = BenchGame.SaveJson(survey.DensestLevel, survey.DensestMaze, 150);
             foreach (var msaa in new[] { false, true })
             {
-                var label = msaa ? "MSAA 4x (the default)" : "no MSAA (--no-msaa)";
-                string[] extra = msaa ? [] : ["--no-msaa"];
+                var label = msaa ? "MSAA 4x forced (--msaa)" : "the default (no MSAA on software GL)";
+                string[] extra = msaa ? ["--msaa"] : [];
                 var sky = Child(x, data, save, "sky", SkyOnlyScene.Name, extra);
                 var maze = Child(x, data, save, "maze", MainScene.Name, extra);
                 if (sky is not null && maze is not null)
@@ -46,8 +46,8 @@ internal static class WindowBench
             var seconds = quick ? 8 : 60;
             foreach (var msaa in new[] { false, true })
             {
-                var label = msaa ? "MSAA 4x" : "no MSAA";
-                var play = Child(x, data, save, quick ? "play-quick" : "play", MainScene.Name, msaa ? [] : ["--no-msaa"], dragSeconds: seconds + 4);
+                var label = msaa ? "MSAA 4x forced" : "the default";
+                var play = Child(x, data, save, quick ? "play-quick" : "play", MainScene.Name, msaa ? ["--msaa"] : [], dragSeconds: seconds + 4);
                 if (play is null)
                 {
                     continue;

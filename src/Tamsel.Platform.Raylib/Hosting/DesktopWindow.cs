@@ -104,8 +104,17 @@ internal sealed class DesktopWindow : IDisposable
     private void Open()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(options.NoMsaa ? ConfigFlags.ResizableWindow : ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, Title);
+        var msaa = options.Msaa != MsaaChoice.Off;
+        InitWindow(msaa);
+        if (msaa && options.Msaa == MsaaChoice.Auto && SoftwareGl.Renderer() is var gl && SoftwareGl.IsSoftware(gl))
+        {
+            // On a CPU rasteriser multisampling costs about half of every frame at 1080 x 1920 and
+            // 60 MB more memory: open the window again without it.
+            Log.Info($"[Window] {gl} draws on the CPU; multisampling is off (--msaa turns it on)");
+            CloseWindow();
+            InitWindow(msaa: false);
+        }
+
         open = true;
         if (options.WindowWidth is null)
         {
@@ -138,6 +147,12 @@ internal sealed class DesktopWindow : IDisposable
 
         terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+    }
+
+    private void InitWindow(bool msaa)
+    {
+        SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, Title);
     }
 
     private void OnQuitSignal(PosixSignalContext context)

@@ -7,8 +7,9 @@ namespace Tamsel.Platform.Raylib;
 /// <c>--screenshot PATH [--after-frames N]</c> (or ORBITRA_SCREENSHOT / ORBITRA_SCREENSHOT_FRAMES)
 /// saves one frame and quits, <c>--size WxH</c> fixes the window size, <c>--scene NAME</c> picks the
 /// first scene, <c>--no-audio</c> skips the sound device, <c>--measure-allocations</c> logs the bytes
-/// allocated by steady frames, <c>--no-msaa</c> (or ORBITRA_NO_MSAA=1) opens the window without
-/// multisampling, which costs about half a frame at 1080 x 1920 on software GL (llvmpipe).
+/// allocated by steady frames. Multisampling is on unless GL draws on the CPU (llvmpipe, as under
+/// Xvfb), where it costs about half of every frame at 1080 x 1920: <c>--msaa</c> keeps it on there too,
+/// <c>--no-msaa</c> (or ORBITRA_NO_MSAA=1) turns it off everywhere.
 /// </summary>
 public sealed class HostOptions
 {
@@ -32,7 +33,7 @@ public sealed class HostOptions
 
     public bool MeasureAllocations { get; private set; }
 
-    public bool NoMsaa { get; private set; }
+    public MsaaChoice Msaa { get; private set; }
 
     /// <summary>Reads the options; false with a one-line reason when they make no sense.</summary>
     public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out HostOptions options, out string error)
@@ -40,7 +41,7 @@ public sealed class HostOptions
         options = new HostOptions
         {
             ScreenshotPath = NonEmpty(environment(ScreenshotVariable)),
-            NoMsaa = NonEmpty(environment(NoMsaaVariable)) is { } noMsaa && noMsaa != "0",
+            Msaa = NonEmpty(environment(NoMsaaVariable)) is { } noMsaa && noMsaa != "0" ? MsaaChoice.Off : MsaaChoice.Auto,
         };
         error = string.Empty;
         if (NonEmpty(environment(ScreenshotFramesVariable)) is { } envFrames && !TryFrames(envFrames, options, out error))
@@ -61,7 +62,10 @@ public sealed class HostOptions
                     options.MeasureAllocations = true;
                     continue;
                 case "--no-msaa":
-                    options.NoMsaa = true;
+                    options.Msaa = MsaaChoice.Off;
+                    continue;
+                case "--msaa":
+                    options.Msaa = MsaaChoice.On;
                     continue;
                 case "--screenshot" or "--after-frames" or "--size" or "--scene" when value is null:
                     error = $"Option {arg} needs a value.";
