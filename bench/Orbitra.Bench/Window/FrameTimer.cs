@@ -21,6 +21,7 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
     private long lastStart;
     private long stepStart;
     private long measureStart;
+    private TimeSpan cpuAtStart;
     private double firstDrawnMs = double.NaN;
     private double firstFrameStartMs = double.NaN;
     private double mazeTurned;
@@ -53,6 +54,7 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
         if (frame == settings.WarmFrames + 1)
         {
             measureStart = now;
+            cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         }
         else if (frame > settings.WarmFrames + 1)
         {
@@ -143,6 +145,7 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
             string.Create(c, $"first-drawn-ms {firstDrawnMs}"),
             string.Create(c, $"maze-turned-degrees {mazeTurned}"),
             string.Create(c, $"frames {periods.Count}"),
+            string.Create(c, $"cpu-ms-per-frame {(Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, periods.Count)}"),
             string.Create(c, $"frame-median {periods.Median}"),
             string.Create(c, $"frame-p99 {periods.Percentile(99)}"),
             string.Create(c, $"frame-max {periods.Max}"),

@@ -104,17 +104,7 @@ internal sealed class DesktopWindow : IDisposable
     private void Open()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var msaa = options.Msaa != MsaaChoice.Off;
-        InitWindow(msaa);
-        if (msaa && options.Msaa == MsaaChoice.Auto && SoftwareGl.Renderer() is var gl && SoftwareGl.IsSoftware(gl))
-        {
-            // On a CPU rasteriser multisampling costs about half of every frame at 1080 x 1920 and
-            // 60 MB more memory: open the window again without it.
-            Log.Info($"[Window] {gl} draws on the CPU; multisampling is off (--msaa turns it on)");
-            CloseWindow();
-            InitWindow(msaa: false);
-        }
-
+        OpenWindow();
         open = true;
         if (options.WindowWidth is null)
         {
@@ -149,10 +139,38 @@ internal sealed class DesktopWindow : IDisposable
         interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
     }
 
-    private void InitWindow(bool msaa)
+    /// <summary>
+    /// Opens the window, multisampled unless GL draws on the CPU (llvmpipe, as under Xvfb), where
+    /// multisampling costs most of every frame at 1080 x 1920 and 60 MB. raylib adds configuration
+    /// flags and never removes them, so the window is first opened hidden without multisampling to
+    /// ask GL, then opened again with it only for a hardware renderer.
+    /// </summary>
+    private void OpenWindow()
     {
-        SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, Title);
+        var width = options.WindowWidth ?? 540;
+        var height = options.WindowHeight ?? 960;
+        if (options.Msaa != MsaaChoice.Auto)
+        {
+            SetConfigFlags(options.Msaa == MsaaChoice.On ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
+            InitWindow(width, height, Title);
+            return;
+        }
+
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        InitWindow(width, height, Title);
+        var renderer = SoftwareGl.Renderer();
+        if (SoftwareGl.IsSoftware(renderer))
+        {
+            Log.Info($"[Window] {renderer} draws on the CPU; multisampling is off (--msaa turns it on)");
+        }
+        else
+        {
+            CloseWindow();
+            SetConfigFlags(ConfigFlags.Msaa4xHint);
+            InitWindow(width, height, Title);
+        }
+
+        ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private void OnQuitSignal(PosixSignalContext context)

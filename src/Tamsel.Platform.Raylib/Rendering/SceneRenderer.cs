@@ -23,6 +23,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<MeshBatch, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> activeBatches = [];
     private readonly List<MeshBatch> staleBatches = [];
+    private readonly Dictionary<(Mesh, Material), InstanceBatch> instances = [];
+    private readonly List<InstanceBatch> activeInstances = [];
+    private readonly List<(Mesh, Material)> staleInstances = [];
     private long frame;
 
     public SceneRenderer() => meshes = new GpuMeshCache(uploader);
@@ -42,8 +45,11 @@ internal sealed class SceneRenderer : IDisposable
             Begin3D(camera, view, renderHeight);
             SetLighting(engine, camera);
 
-            // Opaque first, then see-through materials over them.
+            // Opaque first, without blending (software GL would read every pixel back), then
+            // see-through materials over them.
+            Rlgl.DisableColorBlend();
             DrawPass(opaque: true);
+            Rlgl.EnableColorBlend();
             DrawPass(opaque: false);
             End3D(renderWidth, renderHeight);
         }
@@ -63,21 +69,34 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         batches.Clear();
+        foreach (var b in instances.Values)
+        {
+            b.Unload();
+        }
+
+        instances.Clear();
         meshes.Dispose();
         programs.Dispose();
     }
 
-    private static void DrawSky(Material? sky, Camera? camera, GameView view)
+    /// <summary>
+    /// The sky fills the view first. An opaque sky is drawn without blending: on software GL, reading
+    /// back two million pixels to blend them costs as much as colouring them.
+    /// </summary>
+    private void DrawSky(Material? sky, Camera? camera, GameView view)
     {
-        if (sky is null)
+        var bottom = ShadingPrograms.ToRaylib(sky?.Color ?? camera?.Background ?? Color.Black);
+        var top = sky?.Shading == ShadingModel.VerticalGradient ? ShadingPrograms.ToRaylib(sky.SecondColor) : bottom;
+        var opaque = bottom.A == 255 && top.A == 255;
+        BeginShaderMode(programs.Sky);
+        if (opaque)
         {
-            DrawRectangle(view.X, view.Y, view.Width, view.Height, ShadingPrograms.ToRaylib(camera?.Background ?? Color.Black));
-            return;
+            Rlgl.DisableColorBlend();
         }
 
-        var bottom = ShadingPrograms.ToRaylib(sky.Color);
-        var top = sky.Shading == ShadingModel.VerticalGradient ? ShadingPrograms.ToRaylib(sky.SecondColor) : bottom;
         DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top, bottom);
+        EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private static unsafe void Begin3D(Camera camera, GameView view, int renderHeight)
@@ -121,6 +140,7 @@ internal sealed class SceneRenderer : IDisposable
         renderers.Clear();
         singles.Clear();
         activeBatches.Clear();
+        activeInstances.Clear();
         engine.FindAll(renderers);
         foreach (var r in renderers)
         {
@@ -133,6 +153,10 @@ internal sealed class SceneRenderer : IDisposable
             {
                 BatchOf(owner).Members.Add(r);
             }
+            else if (!r.IsStatic && IsOpaque(r.Material) && r.Material.Shading != ShadingModel.VerticalGradient)
+            {
+                InstancesOf(mesh, r.Material).Members.Add(r);
+            }
             else
             {
                 singles.Add(r);
@@ -142,6 +166,47 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in activeBatches)
         {
             b.Refresh(uploader);
+        }
+
+        RefreshInstances();
+    }
+
+    private InstanceBatch InstancesOf(Mesh mesh, Material material)
+    {
+        if (!instances.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new InstanceBatch(mesh, material);
+            instances.Add((mesh, material), batch);
+        }
+
+        if (batch.Frame != frame)
+        {
+            batch.Frame = frame;
+            batch.Members.Clear();
+            activeInstances.Add(batch);
+        }
+
+        return batch;
+    }
+
+    /// <summary>Merges the groups that are worth it; the members of the others (and any overflow) are drawn one by one.</summary>
+    private void RefreshInstances()
+    {
+        for (var i = activeInstances.Count - 1; i >= 0; i--)
+        {
+            var b = activeInstances[i];
+            if (b.Members.Count >= InstanceBatch.MinInstances && b.Refresh(meshes.Get(b.Mesh, frame)))
+            {
+                for (var k = b.Members.Count - b.Overflow; k < b.Members.Count; k++)
+                {
+                    singles.Add(b.Members[k]);
+                }
+
+                continue;
+            }
+
+            singles.AddRange(b.Members);
+            activeInstances.RemoveAt(i);
         }
     }
 
@@ -194,6 +259,15 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        if (opaque)
+        {
+            // Instance batches are opaque only; their vertices are already in the world.
+            foreach (var b in activeInstances)
+            {
+                DrawParts(b.Merged, b.Material, Matrix4x4.Identity);
+            }
+        }
+
         foreach (var b in activeBatches)
         {
             var world = b.Owner.Transform.WorldMatrix;
@@ -238,5 +312,20 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         staleBatches.Clear();
+        foreach (var (key, batch) in instances)
+        {
+            if (frame - batch.Frame > GpuMeshCache.EvictAfterFrames)
+            {
+                staleInstances.Add(key);
+            }
+        }
+
+        foreach (var key in staleInstances)
+        {
+            instances[key].Unload();
+            instances.Remove(key);
+        }
+
+        staleInstances.Clear();
     }
 }

@@ -91,4 +91,31 @@ internal static class ShaderSources
             finalColor = mix(colDiffuse, secondColor, fragT);
         }
         """;
+
+    /// <summary>
+    /// The sky: raylib's 2D batch with the vertex colours only. Its default shader samples a texture
+    /// for every pixel, which on software GL costs more than the rest of the sky.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 }

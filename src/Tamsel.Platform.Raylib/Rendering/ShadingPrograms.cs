@@ -21,10 +21,19 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         Load(ShadingModel.Glossy, ShaderSources.LitVertex, ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define GLOSSY\n", StringComparison.Ordinal));
         Load(ShadingModel.Unlit, ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         Load(ShadingModel.VerticalGradient, ShaderSources.GradientVertex, ShaderSources.GradientFragment);
+        Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        if (!IsShaderValid(Sky))
+        {
+            Log.Error("[Renderer] The sky shader did not compile; using raylib's default shader.");
+        }
+
         var gradient = materials[(int)ShadingModel.VerticalGradient].Shader;
         secondColorLoc = GetShaderLocation(gradient, "secondColor");
         heightRangeLoc = GetShaderLocation(gradient, "heightRange");
     }
+
+    /// <summary>The 2D shader the sky is drawn with.</summary>
+    public Shader Sky { get; }
 
     /// <summary>Light travelling along <paramref name="lightDirection"/> (unit, world frame) and the camera's forward direction.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewDirection)
@@ -68,6 +77,11 @@ internal sealed unsafe class ShadingPrograms : IDisposable
 
     public void Dispose()
     {
+        if (IsShaderValid(Sky))
+        {
+            UnloadShader(Sky);
+        }
+
         for (var i = 0; i < materials.Length; i++)
         {
             if (materials[i].Maps != null)
