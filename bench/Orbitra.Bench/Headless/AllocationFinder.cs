@@ -84,7 +84,8 @@ internal static class AllocationFinder
         }
 
         var (slots, pairs) = engine.Physics.JitterWorld.DynamicTree.HashSetInfo;
-        return new Result(warmFrames, frames, allocatingFrames, names, stages, physicsStages, byType, pairs, slots);
+        var physicsMs = Array.ConvertAll(physics.Ticks, t => t * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames);
+        return new Result(warmFrames, frames, allocatingFrames, names, stages, physicsStages, byType, pairs, slots, physicsMs);
     }
 
     private static long Mark() => GC.GetAllocatedBytesForCurrentThread();
@@ -96,7 +97,7 @@ internal static class AllocationFinder
         return GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public sealed record Result(int WarmFrames, int Frames, int AllocatingFrames, string[] Names, long[] Stages, long[] PhysicsStages, Dictionary<string, long> ByType, int Pairs, int PairSlots)
+    public sealed record Result(int WarmFrames, int Frames, int AllocatingFrames, string[] Names, long[] Stages, long[] PhysicsStages, Dictionary<string, long> ByType, int Pairs, int PairSlots, double[] PhysicsMs)
     {
         /// <summary>Bytes allocated inside Jitter's own step.</summary>
         public long Jitter => PhysicsStages[2];
@@ -114,7 +115,7 @@ internal static class AllocationFinder
 
             for (var i = 0; i < PhysicsStages.Length; i++)
             {
-                Console.WriteLine($"  physics: {StagedPhysics.Names[i],-19} {PhysicsStages[i],10}");
+                Console.WriteLine($"  physics: {StagedPhysics.Names[i],-19} {PhysicsStages[i],10}   {PhysicsMs[i]:0.000} ms/step");
             }
 
             Console.WriteLine($"Jitter's broad-phase pair table at the end: {Pairs} pairs in {PairSlots} slots (it doubles past half full)");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Tamsel.Platform;
 
@@ -34,32 +35,38 @@ internal sealed class StagedPhysics
         dispatch = Stage<Action>("DispatchTriggerEntries");
     }
 
+    /// <summary>Timestamp ticks spent in each stage so far.</summary>
+    public long[] Ticks { get; } = new long[Names.Length];
+
     /// <summary>One step as <see cref="PhysicsWorld"/> runs it, adding each stage's bytes to <paramref name="bytes"/>.</summary>
     public void Step(float seconds, long[] bytes)
     {
         var t = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.GetTimestamp();
         checkPlacements();
         sync();
         rebuild();
-        t = Add(bytes, 0, t);
+        (t, clock) = Add(bytes, 0, t, clock);
         var moved = poseGroups();
         poseBodies(seconds, moved);
-        t = Add(bytes, 1, t);
+        (t, clock) = Add(bytes, 1, t, clock);
         physics.JitterWorld.Step(seconds, physics.Multithreaded);
-        t = Add(bytes, 2, t);
+        (t, clock) = Add(bytes, 2, t, clock);
         writeBack();
-        t = Add(bytes, 3, t);
+        (t, clock) = Add(bytes, 3, t, clock);
         detect();
-        t = Add(bytes, 4, t);
+        (t, clock) = Add(bytes, 4, t, clock);
         dispatch();
-        Add(bytes, 5, t);
+        Add(bytes, 5, t, clock);
     }
 
-    private static long Add(long[] bytes, int stage, long from)
+    private (long Bytes, long Clock) Add(long[] bytes, int stage, long from, long clock)
     {
-        var now = GC.GetAllocatedBytesForCurrentThread();
-        bytes[stage] += now - from;
-        return GC.GetAllocatedBytesForCurrentThread();
+        var now = Stopwatch.GetTimestamp();
+        Ticks[stage] += now - clock;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[stage] += allocated - from;
+        return (GC.GetAllocatedBytesForCurrentThread(), Stopwatch.GetTimestamp());
     }
 
     private T Stage<T>(string name)

@@ -20,39 +20,48 @@ public sealed partial class PhysicsWorld
         }
 
         triggerStep++;
-        CollectProbes();
+        CollectProbes(out var probesMin, out var probesMax);
         for (var t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
             var collider = trigger.Collider;
-            var m = collider.Transform.WorldMatrix;
-            for (var p = 0; p < probes.Count; p++)
-            {
-                var probe = probes[p];
-                if (probe.Collider.Body is { } own && own.Component.SceneObject == collider.SceneObject)
-                {
-                    continue;
-                }
 
-                var overlaps = collider switch
-                {
-                    BoxCollider box => SphereTouchesBox(probe.Center, probe.Radius, box.Center, box.Size, m),
-                    SphereCollider sphere => SphereTouchesSphere(probe.Center, probe.Radius, sphere, m),
-                    _ => false,
-                };
-                if (overlaps)
-                {
-                    MarkInside(trigger, probe.Collider);
-                }
+            // The volume's placement is worked out once per step, not once per probe; volumes away
+            // from every probe (the exits of the other mazes) are passed over whole.
+            var volume = TriggerVolume.Of(collider);
+            if (volume.MayMeet(probesMin, probesMax))
+            {
+                TestProbes(trigger, volume);
             }
 
             ForgetOutside(trigger);
         }
     }
 
-    private void CollectProbes()
+    private void TestProbes(ColliderState trigger, in TriggerVolume volume)
+    {
+        var owner = trigger.Collider.SceneObject;
+        for (var p = 0; p < probes.Count; p++)
+        {
+            var probe = probes[p];
+            if (probe.Collider.Body is { } own && own.Component.SceneObject == owner)
+            {
+                continue;
+            }
+
+            if (volume.Touches(probe.Center, probe.Radius))
+            {
+                MarkInside(trigger, probe.Collider);
+            }
+        }
+    }
+
+    /// <summary>The simulated colliders' bounding spheres, and the box around all of them.</summary>
+    private void CollectProbes(out Vector3 min, out Vector3 max)
     {
         probes.Clear();
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -68,7 +77,10 @@ public sealed partial class PhysicsWorld
                 var cs = b.Colliders[c];
                 if (cs.ShapeAttached)
                 {
-                    probes.Add(new TriggerProbe(cs, Vector3.Transform(cs.LocalBoundsCenter, m), cs.LocalBoundsRadius * scale));
+                    var probe = new TriggerProbe(cs, Vector3.Transform(cs.LocalBoundsCenter, m), cs.LocalBoundsRadius * scale);
+                    probes.Add(probe);
+                    min = Vector3.Min(min, probe.Center - new Vector3(probe.Radius));
+                    max = Vector3.Max(max, probe.Center + new Vector3(probe.Radius));
                 }
             }
         }
@@ -139,39 +151,5 @@ public sealed partial class PhysicsWorld
         var c = cs.Collider;
         return c.IsActiveAndEnabled && !c.IsTrigger
             && cs.Body is { Simulated: true } b && b.Component.IsActiveAndEnabled && !b.Component.IsKinematic;
-    }
-
-    private static bool SphereTouchesBox(Vector3 center, float radius, Vector3 boxCenter, Vector3 boxSize, in Matrix4x4 m)
-    {
-        var ax = new Vector3(m.M11, m.M12, m.M13);
-        var ay = new Vector3(m.M21, m.M22, m.M23);
-        var az = new Vector3(m.M31, m.M32, m.M33);
-        var sx = ax.Length();
-        var sy = ay.Length();
-        var sz = az.Length();
-        if (sx == 0f || sy == 0f || sz == 0f)
-        {
-            return false;
-        }
-
-        var d = center - Vector3.Transform(boxCenter, m);
-        var half = Vector3.Abs(boxSize) * 0.5f;
-        var distanceSquared = Outside(Vector3.Dot(d, ax) / sx, half.X * sx)
-            + Outside(Vector3.Dot(d, ay) / sy, half.Y * sy)
-            + Outside(Vector3.Dot(d, az) / sz, half.Z * sz);
-        return distanceSquared <= radius * radius;
-    }
-
-    /// <summary>Squared distance from a coordinate to the slab [-half, half].</summary>
-    private static float Outside(float coordinate, float half)
-    {
-        var excess = MathF.Abs(coordinate) - half;
-        return excess > 0f ? excess * excess : 0f;
-    }
-
-    private static bool SphereTouchesSphere(Vector3 center, float radius, SphereCollider trigger, in Matrix4x4 m)
-    {
-        var reach = radius + (MathF.Abs(trigger.Radius) * JitterMath.MaxAxisScale(m));
-        return Vector3.DistanceSquared(center, Vector3.Transform(trigger.Center, m)) <= reach * reach;
     }
 }

@@ -49,6 +49,28 @@ public sealed class TriggerTests : IDisposable
         }
     }
 
+    // A box turned 45° about z and stretched along its own y: half as thick again as its size says.
+    [Theory]
+    [InlineData(0.5f + 0.15f - 0.03f, 0f, true)] // just touching its turned face
+    [InlineData(0.5f + 0.15f + 0.03f, 0f, false)]
+    [InlineData(0f, 2f + 0.15f - 0.03f, true)] // just touching its end
+    [InlineData(0f, 2f + 0.15f + 0.03f, false)]
+    public void TurnedAndScaledBoxesTouchBallsAtTheirWorldFaces(float acrossFace, float alongLength, bool touches)
+    {
+        engine.Physics.Gravity = Vector3.Zero;
+        var volume = Trigger("turned", Vector3.Zero, new Vector3(4, 0.5f, 4));
+        volume.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        volume.Transform.LocalScale = new Vector3(1, 2, 1);
+        var counter = volume.AddComponent<EntryCounter>();
+        var across = new Vector3(-MathF.Sin(MathF.PI / 4), MathF.Cos(MathF.PI / 4), 0);
+        var along = new Vector3(across.Y, -across.X, 0);
+        PhysicsScene.Ball("ball", (across * acrossFace) + (along * alongLength));
+
+        engine.Advance(2 * PhysicsScene.Step, PhysicsScene.Step);
+
+        Assert.Equal(touches ? 1 : 0, counter.Entered.Count);
+    }
+
     [Fact]
     public void VolumesOnTheNonTurningContainerStayPutWhileTheMazeTurns()
     {
