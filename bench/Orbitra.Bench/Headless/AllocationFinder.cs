@@ -9,6 +9,9 @@ namespace Tamsel.Orbitra.Bench;
 /// </summary>
 internal static class AllocationFinder
 {
+    /// <summary>A ball's flight, its floating text and their tweens are over two seconds after it leaves.</summary>
+    private const int QuietAfterBallOutFrames = 120;
+
     public static void Run(LevelSurvey survey, int warmFrames, int frames) => Measure(survey, warmFrames, frames).Print();
 
     public static Result Measure(LevelSurvey survey, int warmFrames, int frames)
@@ -30,10 +33,18 @@ internal static class AllocationFinder
         var systems = new IEngineSystem?[] { engine.GetSystem<PointerHover>(), engine.GetSystem<UIEventSystem>() };
         var all = engine.Lifecycle.All;
         var allocatingFrames = 0;
+        var controller = game.Game;
+        var ballsLeft = controller.NumBallsLeft;
+        var lastBallOut = int.MinValue;
+        long quietBytes = 0;
+        long quietJitter = 0;
+        var quietFrames = 0;
+        var ballsOut = 0;
         for (var f = 0; f < frames; f++)
         {
             drag.BeforeFrame(BenchGame.FrameSeconds);
             var frameStart = Mark();
+            var jitterBefore = physicsStages[2];
             var t = frameStart;
             engine.Time.BeginFrame(BenchGame.FrameSeconds);
             engine.Input.BeginFrame();
@@ -80,12 +91,31 @@ internal static class AllocationFinder
             t = Add(stages, 6, t);
             engine.Lifecycle.FlushDestroys();
             Add(stages, 7, t);
-            allocatingFrames += Mark() > frameStart ? 1 : 0;
+            var frameBytes = Mark() - frameStart;
+            allocatingFrames += frameBytes > 0 ? 1 : 0;
+            if (controller.NumBallsLeft != ballsLeft)
+            {
+                ballsOut += Math.Max(0, ballsLeft - controller.NumBallsLeft);
+                ballsLeft = controller.NumBallsLeft;
+                lastBallOut = f;
+            }
+            else if (f - lastBallOut > QuietAfterBallOutFrames)
+            {
+                quietFrames++;
+                quietBytes += frameBytes - (physicsStages[2] - jitterBefore);
+                quietJitter += physicsStages[2] - jitterBefore;
+            }
         }
 
         var (slots, pairs) = engine.Physics.JitterWorld.DynamicTree.HashSetInfo;
         var physicsMs = Array.ConvertAll(physics.Ticks, t => t * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames);
-        return new Result(warmFrames, frames, allocatingFrames, names, stages, physicsStages, byType, pairs, slots, physicsMs);
+        return new Result(warmFrames, frames, allocatingFrames, names, stages, physicsStages, byType, pairs, slots, physicsMs)
+        {
+            QuietFrames = quietFrames,
+            QuietBytes = quietBytes,
+            QuietJitter = quietJitter,
+            BallsOut = ballsOut,
+        };
     }
 
     private static long Mark() => GC.GetAllocatedBytesForCurrentThread();
@@ -99,6 +129,17 @@ internal static class AllocationFinder
 
     public sealed record Result(int WarmFrames, int Frames, int AllocatingFrames, string[] Names, long[] Stages, long[] PhysicsStages, Dictionary<string, long> ByType, int Pairs, int PairSlots, double[] PhysicsMs)
     {
+        /// <summary>Frames with no ball leaving in the two seconds before them, and what they allocated.</summary>
+        public int QuietFrames { get; init; }
+
+        /// <summary>Bytes of the engine, our physics layer and the game in quiet frames.</summary>
+        public long QuietBytes { get; init; }
+
+        /// <summary>Bytes inside Jitter's step in quiet frames.</summary>
+        public long QuietJitter { get; init; }
+
+        public int BallsOut { get; init; }
+
         /// <summary>Bytes allocated inside Jitter's own step.</summary>
         public long Jitter => PhysicsStages[2];
 
@@ -107,7 +148,7 @@ internal static class AllocationFinder
 
         public void Print()
         {
-            Console.WriteLine($"Bytes allocated over {Frames} steady frames (after {WarmFrames}), {AllocatingFrames} frames allocate:");
+            Console.WriteLine($"Bytes allocated over {Frames} steady frames (after {WarmFrames}), {AllocatingFrames} frames allocate; {BallsOut} balls left; {QuietFrames} quiet frames allocate {QuietBytes} B of ours, {QuietJitter} B in Jitter:");
             for (var i = 0; i < Stages.Length; i++)
             {
                 Console.WriteLine($"  {Names[i],-28} {Stages[i],10}");

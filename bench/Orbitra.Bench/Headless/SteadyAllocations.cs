@@ -16,8 +16,13 @@ internal static class SteadyAllocations
         report.Add(
             $"bytes allocated per frame, {frames} frames of steady play (after {warmFrames / 60} s of it)",
             $"{Report.Num(total / (double)frames, "0.0")} B/frame ({total} B, in {r.AllocatingFrames} frames)",
-            $"engine, physics layer and game {r.Ours} B; inside Jitter2's World.Step {r.Jitter} B (its broad-phase pair table, now {r.Pairs} pairs in {r.PairSlots} slots, and contact lists growing)",
+            $"engine, physics layer and game {r.Ours} B ({r.BallsOut} balls left meanwhile); inside Jitter2's World.Step {r.Jitter} B (its broad-phase pair table, now {r.Pairs} pairs in {r.PairSlots} slots, and contact lists growing)",
             Report.Goal(total == 0, "0"));
+        report.Add(
+            $"  frames with no ball leaving (none in the 2 s before): engine, physics layer and game",
+            $"{Report.Num(r.QuietBytes / (double)Math.Max(1, r.QuietFrames), "0.0")} B/frame ({r.QuietBytes} B in {r.QuietFrames} frames)",
+            $"Jitter2's step in the same frames {r.QuietJitter} B; a ball leaving allocates by design (its \"+N\" text and tweens, the labels, the sound)",
+            Report.Goal(r.QuietBytes == 0, "0"));
         report.Add(
             "  the whole session, all threads",
             Report.Bytes(GC.GetTotalAllocatedBytes(precise: true) - all),

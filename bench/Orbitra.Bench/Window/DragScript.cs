@@ -30,8 +30,12 @@ internal static class DragScript
             sinceReverse += Step;
             if (sinceReverse >= reverseSeconds)
             {
+                // Let go and grab again, as a player does: a press the game missed is made good.
                 sinceReverse = 0;
                 direction = -direction;
+                sb.AppendLine("mouseup 1");
+                sb.AppendLine("sleep 0.05");
+                sb.AppendLine("mousedown 1");
             }
 
             angle += direction * degreesPerSecond * Step;

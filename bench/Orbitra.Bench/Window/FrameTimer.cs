@@ -15,6 +15,8 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 {
     private readonly Samples periods = new(settings.Capacity);
     private readonly Samples steps = new(settings.Capacity);
+    private readonly (double Frame, double Step, long Index)[] worst = new (double, double, long)[5];
+    private double lastStepMs;
     private Engine? engine;
     private GameManager? game;
     private long frame;
@@ -35,6 +37,8 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 
     public void Attach(Engine target) => engine = target;
 
+    public static string ReadyPath(string resultPath) => resultPath + ".ready";
+
     public double SinceLaunch() => (DateTime.UtcNow.Ticks - launchedAtUtcTicks) / (double)TimeSpan.TicksPerMillisecond;
 
     public void OnFrameStart()
@@ -53,12 +57,16 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 
         if (frame == settings.WarmFrames + 1)
         {
+            // Tells the bench that scripted input may start.
+            File.WriteAllText(ReadyPath(resultPath), string.Empty);
             measureStart = now;
             cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         }
         else if (frame > settings.WarmFrames + 1)
         {
-            periods.Add(Samples.Milliseconds(lastStart, now));
+            var ms = Samples.Milliseconds(lastStart, now);
+            periods.Add(ms);
+            KeepIfWorst(ms);
         }
 
         lastStart = now;
@@ -74,7 +82,8 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 
         if (frame > settings.WarmFrames)
         {
-            steps.Add(Samples.Milliseconds(stepStart, Stopwatch.GetTimestamp()));
+            lastStepMs = Samples.Milliseconds(stepStart, Stopwatch.GetTimestamp());
+            steps.Add(lastStepMs);
         }
 
         if (settings.Uncapped)
@@ -109,6 +118,24 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
         }
 
         game?.ActiveMainLevelObject?.Transform.RotateLocal(Vector3.UnitZ, settings.TurnDegreesPerSecond * e.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Keeps the slowest frames with their step's share (the frame before this start).</summary>
+    private void KeepIfWorst(double ms)
+    {
+        var slot = 0;
+        for (var i = 1; i < worst.Length; i++)
+        {
+            if (worst[i].Frame < worst[slot].Frame)
+            {
+                slot = i;
+            }
+        }
+
+        if (ms > worst[slot].Frame)
+        {
+            worst[slot] = (ms, lastStepMs, frame - 1);
+        }
     }
 
     /// <summary>Adds up how far the maze in play turned, to show that the input reached the game.</summary>
@@ -153,8 +180,11 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
             string.Create(c, $"step-median {steps.Median}"),
             string.Create(c, $"step-max {steps.Max}"),
             string.Create(c, $"peak-rss-kb {PeakResidentKilobytes()}"),
+            string.Create(c, $"managed-heap-kb {GC.GetGCMemoryInfo().HeapSizeBytes / 1024}"),
+            string.Create(c, $"gc-collections {GC.CollectionCount(0)}"),
             string.Create(c, $"balls-in-play {BallsInPlay()}"),
         };
+        lines.Add("worst-frames " + string.Join(", ", worst.Where(w => w.Frame > 0).OrderByDescending(w => w.Frame).Select(w => string.Create(c, $"{w.Frame:0.0}/{w.Step:0.0} (#{w.Index})"))));
         File.WriteAllLines(resultPath, lines);
     }
 

@@ -59,8 +59,13 @@ internal static class WindowBench
                     $"worst frame {Report.Ms(play["frame-max"])}, p99 {Report.Ms(play["frame-p99"])}",
                     $"median {Report.Ms(play["frame-median"])} over {play["frames"]} frames; {over} frames over 16.7 ms; maze turned {play["maze-turned-degrees"]:0}°; {play["balls-in-play"]} of 150 balls left",
                     Report.Goal(play["frame-max"] < 1000.0 / 60.0, "every frame < 16.7 ms"));
+                report.Add("  its slowest frames (frame ms / its step's ms)", play.Text("worst-frames"), $"{play["gc-collections"]} garbage collections in the whole run");
                 var peakMb = play["peak-rss-kb"] / 1024.0;
-                report.Add($"  peak resident memory over that play", $"{Report.Num(peakMb, "0")} MB", "VmHWM of the game process", Report.Goal(peakMb <= 200, "≤ 200 MB"));
+                report.Add(
+                    $"  peak resident memory over that play",
+                    $"{Report.Num(peakMb, "0")} MB",
+                    $"VmHWM of the game process; managed heap {Report.Num(play["managed-heap-kb"] / 1024.0, "0")} MB",
+                    Report.Goal(peakMb <= 200, "≤ 200 MB"));
             }
         }
         finally
@@ -98,7 +103,7 @@ internal static class WindowBench
     }
 
     /// <summary>Runs one child to its end; its figures by name, or null (with a note on standard error) when it failed.</summary>
-    private static Dictionary<string, double>? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double dragSeconds = 0)
+    private static Figures? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double dragSeconds = 0)
     {
         var saveFile = Path.Combine(data, SaveManager.SaveFileName);
         if (save is null)
@@ -112,6 +117,7 @@ internal static class WindowBench
 
         var result = Path.Combine(data, $"result-{mode}.txt");
         File.Delete(result);
+        File.Delete(FrameTimer.ReadyPath(result));
         var start = SelfStart();
         start.Environment["DISPLAY"] = x.Display;
         start.Environment["ORBITRA_DATA_DIR"] = data;
@@ -145,7 +151,7 @@ internal static class WindowBench
         child.BeginErrorReadLine();
         child.BeginOutputReadLine();
         Process? drag = null;
-        if (dragSeconds > 0 && FindWindow(x) is { } window)
+        if (dragSeconds > 0 && WaitForFile(FrameTimer.ReadyPath(result), child) && FindWindow(x) is { } window)
         {
             drag = RunXdotool(x, DragScript.Write(window, Width, Height, dragSeconds, degreesPerSecond: 150, reverseSeconds: 3));
         }
@@ -181,17 +187,28 @@ internal static class WindowBench
             return null;
         }
 
-        var figures = new Dictionary<string, double>();
+        var figures = new Figures();
         foreach (var line in File.ReadAllLines(result))
         {
             var parts = line.Split(' ', 2);
-            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            if (parts.Length == 2)
             {
-                figures[parts[0]] = v;
+                figures.Texts[parts[0]] = parts[1];
             }
         }
 
         return figures;
+    }
+
+    /// <summary>What a child wrote: one value per name.</summary>
+    private sealed class Figures
+    {
+        public Dictionary<string, string> Texts { get; } = [];
+
+        public double this[string name] =>
+            Texts.TryGetValue(name, out var text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+
+        public string Text(string name) => Texts.GetValueOrDefault(name, string.Empty);
     }
 
     /// <summary>This program again: its native launcher next to it, or the dll through dotnet.</summary>
@@ -206,6 +223,23 @@ internal static class WindowBench
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orbitra.Bench.dll"));
         return start;
+    }
+
+    private static bool WaitForFile(string path, Process child)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(path))
+        {
+            if (child.HasExited || waited.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                Console.Error.WriteLine($"[bench] the game did not get ready for input");
+                return false;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return true;
     }
 
     private static string? FindWindow(XServer x)
