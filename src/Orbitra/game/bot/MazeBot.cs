@@ -49,7 +49,7 @@ public sealed class MazeBot
     }
 
     /// <summary>Fastest turn of the maze, in degrees per second: about a quick player's flick.</summary>
-    public float MaxDegreesPerSecond { get; set; } = 360f;
+    public float MaxDegreesPerSecond { get; set; } = 480f;
 
     /// <summary>Seconds without a ball leaving or the leading ball getting closer before the bot shakes the maze and follows one ball.</summary>
     public float StuckSeconds { get; set; } = 3f;
