@@ -9,8 +9,8 @@ namespace Tamsel.Orbitra.Bench;
 /// </summary>
 internal static class AllocationFinder
 {
-    /// <summary>A ball's flight, its floating text and their tweens are over two seconds after it leaves.</summary>
-    private const int QuietAfterBallOutFrames = 120;
+    /// <summary>A ball's flight (0.75 s), its floating text and their tweens (1 s) are over 65 frames after it leaves.</summary>
+    private const int QuietAfterBallOutFrames = 65;
 
     public static void Run(LevelSurvey survey, int warmFrames, int frames) => Measure(survey, warmFrames, frames).Print();
 
@@ -129,7 +129,7 @@ internal static class AllocationFinder
 
     public sealed record Result(int WarmFrames, int Frames, int AllocatingFrames, string[] Names, long[] Stages, long[] PhysicsStages, Dictionary<string, long> ByType, int Pairs, int PairSlots, double[] PhysicsMs)
     {
-        /// <summary>Frames with no ball leaving in the two seconds before them, and what they allocated.</summary>
+        /// <summary>Frames with no ball leaving in the 65 frames before them, and what they allocated.</summary>
         public int QuietFrames { get; init; }
 
         /// <summary>Bytes of the engine, our physics layer and the game in quiet frames.</summary>

@@ -47,7 +47,7 @@ internal static class FrameBench
             $"{Report.Ms(whole.Median)} (p99 {Report.Ms(whole.Percentile(99))}, max {Report.Ms(whole.Max)})",
             $"its physics part {Report.Ms(physics.Median)}; bare physics step {Report.Ms(PhysicsBench.PhysicsMedian)}; balls in play {ballsBefore} → {ballsAfter}");
         report.Add(
-            "  rest of the frame (components, tweens, routines, UI events)",
+            "  rest of the frame (components, tweens, routines, UI events; balls counted out run in the physics part)",
             Report.Ms(rest.Median),
             $"physics part {Report.Ms(physics.Median)}",
             Report.Goal(rest.Median < physics.Median, "rest < physics"));

@@ -10,8 +10,8 @@ namespace Tamsel.Orbitra.Bench;
 /// A physics step of 150 balls in the densest maze during a steady turn, through our layer (the maze is
 /// turned in the scene graph; the layer carries the balls, steps, writes back, tests the exit volumes),
 /// next to Jitter2 stepping the same bodies directly (the same turn and carry written straight into the
-/// body data, then <c>World.Step</c>). Each round plays our layer first, then hands the very same Jitter
-/// world to the direct loop.
+/// body data, then <c>World.Step</c>), in a second play of the same game that has reached the same state.
+/// The exit volumes are still tested but count no ball out.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -27,24 +27,30 @@ internal static class PhysicsBench
         var multithreaded = false;
         for (var r = 0; r < rounds; r++)
         {
-            using var game = new BenchGame(survey.DensestLevel, survey.DensestMaze, 150);
-            multithreaded = game.Engine.Physics.Multithreaded;
+            // Two plays of the same game, one after the other (its singletons allow one at a time):
+            // the solver is deterministic, so both reach the same state after the warm-up, and
+            // each then measures the same stretch of play, one through our layer, one directly.
+            using (var layered = Session(survey))
+            {
+                for (var i = 0; i < warmSteps; i++)
+                {
+                    OurStep(layered, null);
+                }
+
+                for (var i = 0; i < steps; i++)
+                {
+                    OurStep(layered, ours);
+                }
+            }
+
+            using var bare = Session(survey);
+            multithreaded = bare.Engine.Physics.Multithreaded;
             for (var i = 0; i < warmSteps; i++)
             {
-                OurStep(game, null);
+                OurStep(bare, null);
             }
 
-            for (var i = 0; i < steps; i++)
-            {
-                OurStep(game, ours);
-            }
-
-            var carried = new DirectCarry(game);
-            for (var i = 0; i < warmSteps / 4; i++)
-            {
-                carried.Step(null, null);
-            }
-
+            var carried = new DirectCarry(bare);
             for (var i = 0; i < steps; i++)
             {
                 carried.Step(direct, jitterOnly);
@@ -61,6 +67,20 @@ internal static class PhysicsBench
             Report.Goal(ratio <= 1.15, "ratio ≤ 1.15"));
         report.Add("  of which World.Step alone", Report.Ms(jitterOnly.Median), $"{(multithreaded ? "multithreaded" : "one thread")}; {ballsAtEnd} balls simulated at the end");
         PhysicsMedian = ours.Median;
+    }
+
+    /// <summary>A game whose exit volumes report to nobody: counting a ball out is game logic, not physics.</summary>
+    private static BenchGame Session(LevelSurvey survey)
+    {
+        var game = new BenchGame(survey.DensestLevel, survey.DensestMaze, 150);
+        var exits = new List<OutsideCollider>();
+        game.Engine.FindAll(exits);
+        foreach (var exit in exits)
+        {
+            exit.OnSphereCollided = null;
+        }
+
+        return game;
     }
 
     /// <summary>Median of our layer's step, for the frame comparison.</summary>

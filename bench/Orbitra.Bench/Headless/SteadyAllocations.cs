@@ -19,7 +19,7 @@ internal static class SteadyAllocations
             $"engine, physics layer and game {r.Ours} B ({r.BallsOut} balls left meanwhile); inside Jitter2's World.Step {r.Jitter} B (its broad-phase pair table, now {r.Pairs} pairs in {r.PairSlots} slots, and contact lists growing)",
             Report.Goal(total == 0, "0"));
         report.Add(
-            $"  frames with no ball leaving (none in the 2 s before): engine, physics layer and game",
+            $"  frames with no ball leaving (none in the 65 frames before): engine, physics layer and game",
             $"{Report.Num(r.QuietBytes / (double)Math.Max(1, r.QuietFrames), "0.0")} B/frame ({r.QuietBytes} B in {r.QuietFrames} frames)",
             $"Jitter2's step in the same frames {r.QuietJitter} B; a ball leaving allocates by design (its \"+N\" text and tweens, the labels, the sound)",
             Report.Goal(r.QuietBytes == 0, "0"));
