@@ -19,6 +19,9 @@ public partial class GameManager
 
     private Action? nextLevelObjectCallback;
 
+    // Reused by every layout, so laying balls out allocates nothing once it has grown.
+    private readonly List<Vector3> blockPositions = [];
+
     private void SpawnSpheres(int numBallsToSpawn)
     {
         spherePool!.ReturnAllObjectsToPool();
@@ -31,31 +34,11 @@ public partial class GameManager
             return;
         }
 
-        var d = ballPrefab.Transform.LocalScale.Z;
-        var layers = (int)MathF.Floor(2f * wallLength / d);
-        if (layers < 1 || numBallsToSpawn <= 0)
+        blockPositions.Clear();
+        BallBlock.Layout(numBallsToSpawn, ballPrefab.Transform.LocalScale.Z, wallLength, blockPositions);
+        for (var k = 0; k < blockPositions.Count; k++)
         {
-            return;
-        }
-
-        var perLayer = (int)MathF.Ceiling(numBallsToSpawn / (float)layers);
-        var side = (int)MathF.Ceiling(MathF.Sqrt(perLayer));
-        var corner = new Vector3(-d * (side - 1) * 0.5f, -d * (side - 1) * 0.5f, d * (layers - 1) * 0.5f);
-        var parent = main.Transform;
-
-        var k = 0;
-        for (var z = 0; z < layers && k < numBallsToSpawn; z++)
-        {
-            var inLayer = 0;
-            for (var y = 0; y < side && inLayer < perLayer && k < numBallsToSpawn; y++)
-            {
-                for (var x = 0; x < side && inLayer < perLayer && k < numBallsToSpawn; x++)
-                {
-                    PlaceSphere(k, parent, corner + new Vector3(d * x, d * y, -d * z));
-                    inLayer++;
-                    k++;
-                }
-            }
+            PlaceSphere(k, main.Transform, blockPositions[k]);
         }
     }
 
