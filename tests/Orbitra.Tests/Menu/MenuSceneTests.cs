@@ -4,11 +4,8 @@ namespace Tamsel.Orbitra.Tests.Menu;
 
 public sealed class MenuSceneTests : MenuFixture
 {
-    private readonly List<string> opened = [];
-
     public MenuSceneTests()
     {
-        Engine.Services.Links = new Links(opened);
         MenuScene.Register(Engine);
     }
 
@@ -49,7 +46,7 @@ public sealed class MenuSceneTests : MenuFixture
         StartMenu();
         Tap("rate-button");
         Tap("more-games-button");
-        Assert.Equal([StoreLinks.RateUs, StoreLinks.MoreGames], opened);
+        Assert.Equal([StoreLinks.RateUs, StoreLinks.MoreGames], Host.Links.Opened);
 
         Tap("play-button");
         Host.RunFrames(1);
@@ -178,14 +175,5 @@ public sealed class MenuSceneTests : MenuFixture
         }
 
         return false;
-    }
-
-    private sealed class Links(List<string> opened) : ILinkOpener
-    {
-        public bool Open(string url)
-        {
-            opened.Add(url);
-            return true;
-        }
     }
 }
