@@ -3,7 +3,7 @@ using Tamsel.Platform;
 
 namespace Tamsel.Orbitra.Tests.Menu;
 
-public sealed class ColorBackgroundTests : MenuFixture
+public sealed class ColorBackgroundTests : HostFixture
 {
     private const float Dt = 1f / 20f;
     private static readonly Color Red = new(1, 0, 0);

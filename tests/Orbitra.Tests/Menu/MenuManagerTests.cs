@@ -3,7 +3,7 @@ using Tamsel.Platform;
 
 namespace Tamsel.Orbitra.Tests.Menu;
 
-public sealed class MenuManagerTests : MenuFixture
+public sealed class MenuManagerTests : HostFixture
 {
     private readonly RecordingLinks links = new();
     private MenuManager menu = null!;

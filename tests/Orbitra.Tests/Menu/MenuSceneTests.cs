@@ -2,7 +2,7 @@ using Tamsel.Platform;
 
 namespace Tamsel.Orbitra.Tests.Menu;
 
-public sealed class MenuSceneTests : MenuFixture
+public sealed class MenuSceneTests : HostFixture
 {
     public MenuSceneTests()
     {

@@ -7,7 +7,7 @@ namespace Tamsel.Orbitra.Tests.Menu;
 /// "Main" (registered unless a test registers the real one) does only what the game scene does at
 /// those moments: count the interstitial point, store the completed level, load the menu.
 /// </summary>
-public sealed class SceneRoundTripTests : MenuFixture
+public sealed class SceneRoundTripTests : HostFixture
 {
     private int completedLevel;
 

@@ -3,7 +3,7 @@ using Tamsel.Platform;
 
 namespace Tamsel.Orbitra.Tests.Menu;
 
-public sealed class ShellComponentTests : MenuFixture
+public sealed class ShellComponentTests : HostFixture
 {
     [Theory]
     [InlineData(1f / 30f, 1f / 60f)]

@@ -1,11 +1,11 @@
 using Tamsel.Platform;
 
-namespace Tamsel.Orbitra.Tests.Menu;
+namespace Tamsel.Testing;
 
-/// <summary>A headless host (with its own data folder) and the log lines, for one test.</summary>
-public abstract class MenuFixture : IDisposable
+/// <summary>A headless host per test with its own data folder, and its log lines captured.</summary>
+public abstract class HostFixture : IDisposable
 {
-    protected MenuFixture()
+    protected HostFixture()
     {
         Log.WriteToStandardError = false;
         Host = new HeadlessHost();
@@ -18,12 +18,17 @@ public abstract class MenuFixture : IDisposable
 
     protected LogCapture Logs { get; }
 
+    /// <summary>The host's own temporary data folder.</summary>
+    protected string DataFolder => Host.TemporaryDataFolder!;
+
+    protected void Frame() => Host.RunFrames(1);
+
     /// <summary>Registers <paramref name="build"/> as a scene, loads it and runs its first frame.</summary>
     protected void Load(string name, Action<Engine> build)
     {
         Engine.Scenes.Register(name, build);
         Host.LoadScene(name);
-        Host.RunFrames(1);
+        Frame();
     }
 
     public void Dispose()
