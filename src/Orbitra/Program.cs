@@ -7,4 +7,4 @@ if (MazeViewerScene.TryTakeOption(ref args, out var viewerPath))
     return DesktopHost.Run(args, MazeViewerScene.Name, engine => MazeViewerScene.Register(engine, viewerPath));
 }
 
-return DesktopHost.Run(args, GameScenes.FirstScene, GameScenes.Register);
+return GameLaunch.Run(args);

@@ -37,8 +37,6 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 
     public void Attach(Engine target) => engine = target;
 
-    public static string ReadyPath(string resultPath) => resultPath + ".ready";
-
     public double SinceLaunch() => (DateTime.UtcNow.Ticks - launchedAtUtcTicks) / (double)TimeSpan.TicksPerMillisecond;
 
     public void OnFrameStart()
@@ -57,8 +55,6 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 
         if (frame == settings.WarmFrames + 1)
         {
-            // Tells the bench that scripted input may start.
-            File.WriteAllText(ReadyPath(resultPath), string.Empty);
             measureStart = now;
             cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         }

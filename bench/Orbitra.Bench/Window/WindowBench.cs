@@ -47,7 +47,7 @@ internal static class WindowBench
             foreach (var msaa in new[] { false, true })
             {
                 var label = msaa ? "MSAA 4x forced" : "the default";
-                var play = Child(x, data, save, quick ? "play-quick" : "play", MainScene.Name, msaa ? ["--msaa"] : [], dragSeconds: seconds + 4);
+                var play = Child(x, data, save, quick ? "play-quick" : "play", MainScene.Name, msaa ? [GameLaunch.BotOption, "--msaa"] : [GameLaunch.BotOption], patience: seconds);
                 if (play is null)
                 {
                     continue;
@@ -55,7 +55,7 @@ internal static class WindowBench
 
                 var over = (int)play["frames-over-16.7"];
                 report.Add(
-                    $"{seconds} s of play in the window, {label}: 150 balls, densest maze, scripted drag, the game's frame cap",
+                    $"{seconds} s of bot play in the window, {label}: 150 balls, densest maze, the game's frame cap",
                     $"worst frame {Report.Ms(play["frame-max"])}, p99 {Report.Ms(play["frame-p99"])}",
                     $"median {Report.Ms(play["frame-median"])} over {play["frames"]} frames; {over} frames over 16.7 ms; maze turned {play["maze-turned-degrees"]:0}°; {play["balls-in-play"]} of 150 balls left",
                     Report.Goal(play["frame-max"] < 1000.0 / 60.0, "every frame < 16.7 ms"));
@@ -103,7 +103,7 @@ internal static class WindowBench
     }
 
     /// <summary>Runs one child to its end; its figures by name, or null (with a note on standard error) when it failed.</summary>
-    private static Figures? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double dragSeconds = 0)
+    private static Figures? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double patience = 0)
     {
         var saveFile = Path.Combine(data, SaveManager.SaveFileName);
         if (save is null)
@@ -117,7 +117,6 @@ internal static class WindowBench
 
         var result = Path.Combine(data, $"result-{mode}.txt");
         File.Delete(result);
-        File.Delete(FrameTimer.ReadyPath(result));
         var start = SelfStart();
         start.Environment["DISPLAY"] = x.Display;
         start.Environment["ORBITRA_DATA_DIR"] = data;
@@ -150,27 +149,11 @@ internal static class WindowBench
         child.OutputDataReceived += static (_, _) => { };
         child.BeginErrorReadLine();
         child.BeginOutputReadLine();
-        Process? drag = null;
-        if (dragSeconds > 0 && WaitForFile(FrameTimer.ReadyPath(result), child) && FindWindow(x) is { } window)
-        {
-            drag = RunXdotool(x, DragScript.Write(window, Width, Height, dragSeconds, degreesPerSecond: 150, reverseSeconds: 3));
-        }
-
-        var limit = TimeSpan.FromSeconds(dragSeconds + 120);
+        var limit = TimeSpan.FromSeconds(patience + 120);
         if (!child.WaitForExit(limit))
         {
             child.Kill();
             Console.Error.WriteLine($"[bench] window child '{mode}' did not finish in {limit.TotalSeconds} s");
-        }
-
-        if (drag is not null)
-        {
-            if (!drag.HasExited)
-            {
-                drag.Kill();
-            }
-
-            drag.Dispose();
         }
 
         lock (errors)
@@ -223,60 +206,5 @@ internal static class WindowBench
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orbitra.Bench.dll"));
         return start;
-    }
-
-    private static bool WaitForFile(string path, Process child)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(path))
-        {
-            if (child.HasExited || waited.Elapsed > TimeSpan.FromSeconds(60))
-            {
-                Console.Error.WriteLine($"[bench] the game did not get ready for input");
-                return false;
-            }
-
-            Thread.Sleep(20);
-        }
-
-        return true;
-    }
-
-    private static string? FindWindow(XServer x)
-    {
-        if (Tools.Find("xdotool") is null)
-        {
-            Console.Error.WriteLine("[bench] xdotool is not installed: the play runs without a drag");
-            return null;
-        }
-
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = x.Display;
-        foreach (var a in new[] { "search", "--sync", "--name", "^Orbitra$" })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var search = Process.Start(start)!;
-        if (!search.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            search.Kill();
-            return null;
-        }
-
-        return search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-    }
-
-    private static Process RunXdotool(XServer x, string script)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = x.Display;
-        start.ArgumentList.Add(script);
-        var p = Process.Start(start)!;
-        p.ErrorDataReceived += static (_, _) => { };
-        p.OutputDataReceived += static (_, _) => { };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        return p;
     }
 }

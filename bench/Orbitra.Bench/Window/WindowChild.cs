@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tamsel.Platform.Raylib;
 
 namespace Tamsel.Orbitra.Bench;
 
@@ -31,10 +30,9 @@ internal static class WindowChild
 
         var timer = new FrameTimer(settings, args[1], launched);
         timer.MainMs = timer.SinceLaunch();
-        return DesktopHost.Run(args[3..], GameScenes.FirstScene, engine =>
+        return GameLaunch.Run(args[3..], engine =>
         {
             timer.RegisteredMs = timer.SinceLaunch();
-            GameScenes.Register(engine);
             SkyOnlyScene.Register(engine);
             timer.Attach(engine);
             engine.AddSystem(timer);

@@ -9,9 +9,10 @@ public static class DesktopHost
 
     /// <summary>
     /// Runs the game: <paramref name="registerScenes"/> registers the game's scenes, then
-    /// <paramref name="firstScene"/> (or the one named by --scene) is loaded. Returns the exit code.
+    /// <paramref name="firstScene"/> (or the one named by --scene) is loaded. <paramref name="pointerDriver"/>,
+    /// when it gives one, owns the pointer instead of the mouse. Returns the exit code.
     /// </summary>
-    public static int Run(string[] args, string firstScene, Action<Engine>? registerScenes = null)
+    public static int Run(string[] args, string firstScene, Action<Engine>? registerScenes = null, Func<Engine, IPointerDriver>? pointerDriver = null)
     {
         if (!HostOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
         {
@@ -36,7 +37,7 @@ public static class DesktopHost
             return ExitBadOptions;
         }
 
-        using var window = new DesktopWindow(engine, options);
+        using var window = new DesktopWindow(engine, options) { PointerDriver = pointerDriver?.Invoke(engine) };
         return window.Run(scene);
     }
 }

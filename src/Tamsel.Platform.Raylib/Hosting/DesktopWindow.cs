@@ -40,6 +40,9 @@ internal sealed class DesktopWindow : IDisposable
         this.options = options;
     }
 
+    /// <summary>Owns the pointer when set: the mouse is left unread and the driver feeds the pointer before each step.</summary>
+    public IPointerDriver? PointerDriver { get; init; }
+
     public int Run(string scene)
     {
         Open();
@@ -64,8 +67,10 @@ internal sealed class DesktopWindow : IDisposable
             UpdatePause();
             ApplyTargetFrameRate();
             view = UpdateView();
-            input.Poll(engine.Input, view);
-            engine.Step(GetFrameTime());
+            input.Poll(engine.Input, view, readPointer: PointerDriver is null);
+            var dt = GetFrameTime();
+            PointerDriver?.BeforeStep(dt);
+            engine.Step(dt);
             var finished = DrawFrame(view, frame, ref exitCode);
             if (finished)
             {

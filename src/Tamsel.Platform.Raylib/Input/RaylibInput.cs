@@ -52,24 +52,17 @@ internal sealed class RaylibInput
     private readonly Touch[] touch = new Touch[1];
     private bool touchDown;
 
-    public void Poll(InputState input, GameView view)
+    /// <summary>
+    /// Reads the devices into <paramref name="input"/>; with <paramref name="readPointer"/> false the
+    /// mouse buttons and position (and the touch they stand for) are left to an in-process driver.
+    /// </summary>
+    public void Poll(InputState input, GameView view, bool readPointer = true)
     {
-        var position = view.ToGame(GetMousePosition());
-        input.MovePointer(position);
-        foreach (var (from, to) in Buttons)
+        if (readPointer)
         {
-            if (IsMouseButtonPressed(from))
-            {
-                input.PressButton(to, position);
-            }
-
-            if (IsMouseButtonReleased(from))
-            {
-                input.ReleaseButton(to, position);
-            }
+            PollPointer(input, view);
         }
 
-        PollTouch(input, position);
         foreach (var (from, to) in Keys)
         {
             if (IsKeyPressed(from))
@@ -90,6 +83,26 @@ internal sealed class RaylibInput
         }
 
         PollGamepad(input);
+    }
+
+    private void PollPointer(InputState input, GameView view)
+    {
+        var position = view.ToGame(GetMousePosition());
+        input.MovePointer(position);
+        foreach (var (from, to) in Buttons)
+        {
+            if (IsMouseButtonPressed(from))
+            {
+                input.PressButton(to, position);
+            }
+
+            if (IsMouseButtonReleased(from))
+            {
+                input.ReleaseButton(to, position);
+            }
+        }
+
+        PollTouch(input, position);
     }
 
     private static Vector2 DeadZone(Vector2 stick) => stick.Length() < StickDeadZone ? Vector2.Zero : stick;

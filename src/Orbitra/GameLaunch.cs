@@ -1,0 +1,95 @@
+using Tamsel.Platform;
+using Tamsel.Platform.Raylib;
+
+namespace Tamsel.Orbitra;
+
+/// <summary>
+/// Starts the game in its window. <c>--bot</c> opens the game scene (unless --scene names another)
+/// with the bot turning the maze instead of the mouse, as an attract mode or for measuring: it plays
+/// on a copy of the save and preferences, so the player's progress stays where it was.
+/// </summary>
+public static class GameLaunch
+{
+    public const string BotOption = "--bot";
+
+    /// <summary>Runs the game; <paramref name="moreScenes"/> registers extra scenes or systems after the game's own.</summary>
+    public static int Run(string[] args, Action<Engine>? moreScenes = null)
+    {
+        var bot = TakeBotOption(ref args);
+        string? scratch = null;
+        try
+        {
+            return DesktopHost.Run(
+                args,
+                FirstScene(bot),
+                engine =>
+                {
+                    if (bot)
+                    {
+                        scratch = UseScratchCopy(engine);
+                    }
+
+                    GameScenes.Register(engine);
+                    moreScenes?.Invoke(engine);
+                },
+                bot ? static engine => new BotPointerDriver(engine) : null);
+        }
+        finally
+        {
+            if (scratch is not null)
+            {
+                TryDelete(scratch);
+            }
+        }
+    }
+
+    /// <summary>Removes <see cref="BotOption"/> from <paramref name="args"/>; true when it was there.</summary>
+    public static bool TakeBotOption(ref string[] args)
+    {
+        if (Array.IndexOf(args, BotOption) < 0)
+        {
+            return false;
+        }
+
+        args = Array.FindAll(args, a => a != BotOption);
+        return true;
+    }
+
+    public static string FirstScene(bool bot) => bot ? MainScene.Name : GameScenes.FirstScene;
+
+    /// <summary>Points the engine's storage at a new temporary folder holding copies of the save and preferences; returns the folder.</summary>
+    internal static string UseScratchCopy(Engine engine)
+    {
+        var real = engine.Services.Storage;
+        var scratch = Path.Combine(Path.GetTempPath(), $"orbitra-bot-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var copy = new PersistentStorage(scratch);
+        copy.EnsureDataFolder();
+        foreach (var file in new[] { SaveManager.SaveFileName, Preferences.FileName })
+        {
+            if (real.ReadText(file) is { } text)
+            {
+                copy.WriteText(file, text);
+            }
+        }
+
+        engine.Services.Storage = copy;
+        Log.Info($"[Bot] Playing on a copy of the data folder in {scratch}");
+        return scratch;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"[Bot] Could not remove {folder}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning($"[Bot] Could not remove {folder}: {e.Message}");
+        }
+    }
+}
