@@ -40,6 +40,9 @@ internal static class AllocationFinder
         long quietJitter = 0;
         var quietFrames = 0;
         var ballsOut = 0;
+        var fixedStep = engine.Time.FixedDeltaTime;
+        var accumulator = 0f;
+        var steps = 0;
         for (var f = 0; f < frames; f++)
         {
             drag.BeforeFrame(BenchGame.FrameSeconds);
@@ -57,12 +60,20 @@ internal static class AllocationFinder
             t = Add(stages, 1, t);
             engine.Lifecycle.RunStarts();
             t = Add(stages, 2, t);
-            engine.Time.InPhysicsStep = true;
-            engine.Lifecycle.RunPhysicsSteps();
-            t = Add(stages, 3, t);
-            physics.Step(BenchGame.FrameSeconds, physicsStages);
-            engine.Time.InPhysicsStep = false;
-            t = Mark();
+            // The engine's fixed steps: the game steps its physics at 120 Hz, two steps per 60 Hz frame.
+            accumulator += BenchGame.FrameSeconds;
+            while (accumulator >= fixedStep)
+            {
+                accumulator -= fixedStep;
+                engine.Time.InPhysicsStep = true;
+                engine.Lifecycle.RunPhysicsSteps();
+                t = Add(stages, 3, t);
+                physics.Step(fixedStep, physicsStages);
+                engine.Time.InPhysicsStep = false;
+                steps++;
+                t = Mark();
+            }
+
             for (var i = 0; i < all.Count; i++)
             {
                 var c = all[i];
@@ -108,7 +119,7 @@ internal static class AllocationFinder
         }
 
         var (slots, pairs) = engine.Physics.JitterWorld.DynamicTree.HashSetInfo;
-        var physicsMs = Array.ConvertAll(physics.Ticks, t => t * 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames);
+        var physicsMs = Array.ConvertAll(physics.Ticks, t => t * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, steps));
         return new Result(warmFrames, frames, allocatingFrames, names, stages, physicsStages, byType, pairs, slots, physicsMs)
         {
             QuietFrames = quietFrames,

@@ -375,6 +375,7 @@ public sealed partial class PhysicsWorld
             body.MotionType = MotionType.Kinematic;
             body.Tag = group;
             group.Body = body;
+            ReserveGroup(group);
             group.PoseVersion = -1;
             PoseGroup(group);
         }
@@ -458,6 +459,7 @@ public sealed partial class PhysicsWorld
             jb.Tag = b;
             jb.MotionType = MotionType.Static;
             b.Body = jb;
+            ReserveBody(jb);
         }
 
         ref var d = ref jb.Data;

@@ -158,6 +158,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncStructure();
 
         RebuildDirtyGroups();
+        ReserveCapacity();
         var staticMoved = PoseStaticGroups();
         PoseBodies(seconds, staticMoved);
         try

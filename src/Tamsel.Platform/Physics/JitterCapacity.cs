@@ -1,0 +1,150 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Tamsel.Platform;
+
+/// <summary>
+/// Sizes Jitter's own contact bookkeeping up front so a step in steady play allocates nothing. Jitter grows
+/// each body's contact set and connection list, and keeps pools of arbiters and islands, only when a step
+/// first needs more: in play that is a few hundred bytes every few frames for minutes. Jitter has no public
+/// way to size them, so this reaches its internal members; if Jitter renames one, one warning is logged and
+/// the game goes on with Jitter's own growth.
+/// </summary>
+internal static class JitterCapacity
+{
+    private const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly FieldInfo? BodyContacts = Find(typeof(Jitter2.Dynamics.RigidBody), "InternalContacts", typeof(HashSet<Arbiter>));
+    private static readonly FieldInfo? BodyConnections = Find(typeof(Jitter2.Dynamics.RigidBody), "InternalConnections", typeof(List<Jitter2.Dynamics.RigidBody>));
+    private static readonly FieldInfo? ArbiterPool = Find(typeof(World), "arbiterPool", typeof(Stack<Arbiter>));
+    private static readonly FieldInfo? IslandPool = Find(typeof(World), "islandPool", typeof(Stack<Island>));
+    private static readonly FieldInfo? IslandBodies = Find(typeof(Island), "InternalBodies", typeof(HashSet<Jitter2.Dynamics.RigidBody>));
+    private static readonly FieldInfo? NewArbiters = FindBag(typeof(World), "deferredArbiters");
+    private static readonly FieldInfo? BrokenArbiters = FindBag(typeof(World), "brokenArbiters");
+    private static readonly MethodInfo? NewArbitersEnsure = BagEnsure(NewArbiters);
+    private static readonly MethodInfo? BrokenArbitersEnsure = BagEnsure(BrokenArbiters);
+    private static readonly FieldInfo? FreeNodes = Find(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
+    private static bool warned;
+
+    /// <summary>The Jitter members this needs that were not found (empty when all are there).</summary>
+    public static IReadOnlyList<string> MissingMembers { get; } = Missing();
+
+    public static bool Available => MissingMembers.Count == 0;
+
+    /// <summary>Lets the body hold <paramref name="contacts"/> contacts and connections without growing.</summary>
+    public static void ReserveBody(Jitter2.Dynamics.RigidBody body, int contacts)
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        ((HashSet<Arbiter>)BodyContacts!.GetValue(body)!).EnsureCapacity(contacts);
+        ((List<Jitter2.Dynamics.RigidBody>)BodyConnections!.GetValue(body)!).EnsureCapacity(contacts);
+    }
+
+    /// <summary>Adds pooled arbiters and islands (each island able to hold <paramref name="islandBodies"/> bodies) to the world's pools.</summary>
+    public static void AddToPools(World world, int arbiters, int islands, int islandBodies)
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        var arbiterPool = (Stack<Arbiter>)ArbiterPool!.GetValue(world)!;
+        arbiterPool.EnsureCapacity(arbiterPool.Count + arbiters);
+        for (var i = 0; i < arbiters; i++)
+        {
+            arbiterPool.Push(new Arbiter());
+        }
+
+        // The step's lists of arbiters made and broken: as long as the pool, for a step where most change.
+        var wanted = arbiterPool.Count;
+        NewArbitersEnsure!.Invoke(NewArbiters!.GetValue(world), [wanted]);
+        BrokenArbitersEnsure!.Invoke(BrokenArbiters!.GetValue(world), [wanted]);
+
+        // The broad phase keeps the tree nodes freed by shapes that leave (two per shape) for reuse.
+        var freeNodes = (Stack<int>)FreeNodes!.GetValue(world.DynamicTree)!;
+        freeNodes.EnsureCapacity(freeNodes.Count + (2 * islands));
+
+        var islandPool = (Stack<Island>)IslandPool!.GetValue(world)!;
+        islandPool.EnsureCapacity(islandPool.Count + islands);
+        for (var i = 0; i < islands; i++)
+        {
+            var island = new Island();
+            ((HashSet<Jitter2.Dynamics.RigidBody>)IslandBodies!.GetValue(island)!).EnsureCapacity(islandBodies);
+            islandPool.Push(island);
+        }
+    }
+
+    /// <summary>Lets every island of the world hold <paramref name="bodies"/> bodies without growing.</summary>
+    public static void ReserveIslands(World world, int bodies)
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        foreach (var island in world.Islands)
+        {
+            ((HashSet<Jitter2.Dynamics.RigidBody>)IslandBodies!.GetValue(island)!).EnsureCapacity(bodies);
+        }
+    }
+
+    /// <summary>How many contacts and connections the body holds before its lists grow.</summary>
+    public static (int Contacts, int Connections) BodyRoom(Jitter2.Dynamics.RigidBody body) =>
+        Available ? (((HashSet<Arbiter>)BodyContacts!.GetValue(body)!).EnsureCapacity(0), ((List<Jitter2.Dynamics.RigidBody>)BodyConnections!.GetValue(body)!).Capacity) : (0, 0);
+
+    /// <summary>How many bodies the island holds before its set grows.</summary>
+    public static int IslandRoom(Island island) =>
+        Available ? ((HashSet<Jitter2.Dynamics.RigidBody>)IslandBodies!.GetValue(island)!).EnsureCapacity(0) : 0;
+
+    private static bool Ready()
+    {
+        if (Available)
+        {
+            return true;
+        }
+
+        if (!warned)
+        {
+            warned = true;
+            Log.Warning($"[Physics] Jitter2 has no {string.Join(", ", MissingMembers)}; its contact lists grow during play instead of being sized up front");
+        }
+
+        return false;
+    }
+
+    private static FieldInfo? Find(Type owner, string name, Type fieldType) =>
+        owner.GetField(name, Internal) is { } f && f.FieldType == fieldType ? f : null;
+
+    /// <summary>A field holding one of Jitter's SlimBags, which its private EnsureCapacity(int) sizes.</summary>
+    private static FieldInfo? FindBag(Type owner, string name) =>
+        owner.GetField(name, Internal) is { FieldType: { IsGenericType: true, Name: "SlimBag`1" } } f ? f : null;
+
+    private static MethodInfo? BagEnsure(FieldInfo? bag) => bag?.FieldType.GetMethod("EnsureCapacity", Internal, [typeof(int)]);
+
+    private static string[] Missing()
+    {
+        var missing = new List<string>();
+        void Check(MemberInfo? f, string name)
+        {
+            if (f is null)
+            {
+                missing.Add(name);
+            }
+        }
+
+        Check(BodyContacts, "RigidBody.InternalContacts");
+        Check(BodyConnections, "RigidBody.InternalConnections");
+        Check(ArbiterPool, "World.arbiterPool");
+        Check(IslandPool, "World.islandPool");
+        Check(IslandBodies, "Island.InternalBodies");
+        Check(NewArbitersEnsure, "World.deferredArbiters.EnsureCapacity");
+        Check(BrokenArbitersEnsure, "World.brokenArbiters.EnsureCapacity");
+        Check(FreeNodes, "DynamicTree.freeNodes");
+        return [.. missing];
+    }
+}
