@@ -16,7 +16,7 @@ internal static class SteadyAllocations
         report.Add(
             $"bytes allocated per frame, {frames} frames of steady play (after {warmFrames / 60} s of it)",
             $"{Report.Num(total / (double)frames, "0.0")} B/frame ({total} B, in {r.AllocatingFrames} frames)",
-            $"engine, physics layer and game {r.Ours} B ({r.BallsOut} balls left meanwhile); inside Jitter2's World.Step {r.Jitter} B (its broad-phase pair table, now {r.Pairs} pairs in {r.PairSlots} slots, and contact lists growing)",
+            $"engine, physics layer and game {r.Ours} B ({r.BallsOut} balls left meanwhile); inside Jitter2's World.Step {r.Jitter} B (its contact lists and pools sized when the bodies were added; broad-phase pair table {r.Pairs} pairs in {r.PairSlots} slots)",
             Report.Goal(total == 0, "0"));
         report.Add(
             $"  frames with no ball leaving (none in the 65 frames before): engine, physics layer and game",
