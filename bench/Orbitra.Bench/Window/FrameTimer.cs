@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tamsel.Platform;
+using Tamsel.Platform.Raylib;
 
 namespace Tamsel.Orbitra.Bench;
 
 /// <summary>
 /// Times the window's frames from inside the engine: the time between two frame starts is a whole
-/// frame (input, step, draw, present), the time from frame start to frame end the step's share. After
+/// frame (input, step, draw, present and the pacing wait), the host's figures split off its work (all
+/// but the wait) and its presenting, the time from frame start to frame end is the step's share. After
 /// warm-up it records <see cref="Settings.Frames"/> frames (or <see cref="Settings.Seconds"/>), writes
 /// its figures to a file and asks the game to quit.
 /// </summary>
@@ -15,7 +17,11 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 {
     private readonly Samples periods = new(settings.Capacity);
     private readonly Samples steps = new(settings.Capacity);
-    private readonly (double Frame, double Step, long Index)[] worst = new (double, double, long)[5];
+    private readonly Samples works = new(settings.Capacity);
+    private readonly Samples presents = new(settings.Capacity);
+    private readonly Samples waits = new(settings.Capacity);
+    private readonly (double Frame, double Work, double Step, long Index)[] worst = new (double, double, double, long)[5];
+    private HostFrameTimes? host;
     private double lastStepMs;
     private Engine? engine;
     private GameManager? game;
@@ -36,6 +42,8 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
     public double RegisteredMs { get; set; } = double.NaN;
 
     public void Attach(Engine target) => engine = target;
+
+    private double WorkMs => (host ??= engine?.GetSystem<HostFrameTimes>())?.WorkSeconds * 1000.0 ?? double.NaN;
 
     public double SinceLaunch() => (DateTime.UtcNow.Ticks - launchedAtUtcTicks) / (double)TimeSpan.TicksPerMillisecond;
 
@@ -62,7 +70,15 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
         {
             var ms = Samples.Milliseconds(lastStart, now);
             periods.Add(ms);
-            KeepIfWorst(ms);
+            var work = WorkMs;
+            if (host is not null)
+            {
+                works.Add(work);
+                presents.Add(host.PresentSeconds * 1000.0);
+                waits.Add(host.WaitSeconds * 1000.0);
+            }
+
+            KeepIfWorst(ms, work);
         }
 
         lastStart = now;
@@ -82,9 +98,9 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
             steps.Add(lastStepMs);
         }
 
-        if (settings.Uncapped)
+        if (settings.FrameRate is { } rate)
         {
-            engine.Time.TargetFrameRate = 0;
+            engine.Time.TargetFrameRate = rate;
         }
 
         if (settings.TurnDegreesPerSecond != 0f)
@@ -116,8 +132,8 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
         game?.ActiveMainLevelObject?.Transform.RotateLocal(Vector3.UnitZ, settings.TurnDegreesPerSecond * e.Time.UnscaledDeltaTime);
     }
 
-    /// <summary>Keeps the slowest frames with their step's share (the frame before this start).</summary>
-    private void KeepIfWorst(double ms)
+    /// <summary>Keeps the slowest frames with their work and step's share (the frame before this start).</summary>
+    private void KeepIfWorst(double ms, double work)
     {
         var slot = 0;
         for (var i = 1; i < worst.Length; i++)
@@ -130,7 +146,7 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 
         if (ms > worst[slot].Frame)
         {
-            worst[slot] = (ms, lastStepMs, frame - 1);
+            worst[slot] = (ms, work, lastStepMs, frame - 1);
         }
     }
 
@@ -173,6 +189,15 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
             string.Create(c, $"frame-p99 {periods.Percentile(99)}"),
             string.Create(c, $"frame-max {periods.Max}"),
             string.Create(c, $"frames-over-16.7 {periods.CountAbove(1000.0 / 60.0)}"),
+            string.Create(c, $"work-median {works.Median}"),
+            string.Create(c, $"work-p99 {works.Percentile(99)}"),
+            string.Create(c, $"work-max {works.Max}"),
+            string.Create(c, $"work-over-16.7 {works.CountAbove(1000.0 / 60.0)}"),
+            string.Create(c, $"present-median {presents.Median}"),
+            string.Create(c, $"present-p99 {presents.Percentile(99)}"),
+            string.Create(c, $"wait-median {waits.Median}"),
+            string.Create(c, $"wait-max {waits.Max}"),
+            string.Create(c, $"paced-rate {host?.PacedFrameRate ?? -1}"),
             string.Create(c, $"step-median {steps.Median}"),
             string.Create(c, $"step-max {steps.Max}"),
             string.Create(c, $"peak-rss-kb {PeakResidentKilobytes()}"),
@@ -180,7 +205,7 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
             string.Create(c, $"gc-collections {GC.CollectionCount(0)}"),
             string.Create(c, $"balls-in-play {BallsInPlay()}"),
         };
-        lines.Add("worst-frames " + string.Join(", ", worst.Where(w => w.Frame > 0).OrderByDescending(w => w.Frame).Select(w => string.Create(c, $"{w.Frame:0.0}/{w.Step:0.0} (#{w.Index})"))));
+        lines.Add("worst-frames " + string.Join(", ", worst.Where(w => w.Frame > 0).OrderByDescending(w => w.Frame).Select(w => string.Create(c, $"{w.Frame:0.0}/{w.Work:0.0}/{w.Step:0.0} (#{w.Index})"))));
         File.WriteAllLines(resultPath, lines);
     }
 
@@ -204,7 +229,8 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
         return -1;
     }
 
-    public sealed record Settings(int WarmFrames, int Frames, double Seconds, bool Uncapped, float TurnDegreesPerSecond)
+    /// <summary>What to time; <see cref="FrameRate"/> overrides the game's frame rate (0: uncapped), null keeps it.</summary>
+    public sealed record Settings(int WarmFrames, int Frames, double Seconds, int? FrameRate, float TurnDegreesPerSecond)
     {
         public int Capacity => Seconds > 0 ? (int)(Seconds * 2000) : Frames + 1;
     }

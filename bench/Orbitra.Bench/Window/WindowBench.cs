@@ -42,6 +42,7 @@ internal static class WindowBench
             }
 
             Startup(x, data, report, quick ? 1 : 5);
+            Paced(x, data, save, report, quick);
 
             var seconds = quick ? 8 : 60;
             foreach (var msaa in new[] { false, true })
@@ -59,7 +60,12 @@ internal static class WindowBench
                     $"worst frame {Report.Ms(play["frame-max"])}, p99 {Report.Ms(play["frame-p99"])}",
                     $"median {Report.Ms(play["frame-median"])} over {play["frames"]} frames; {over} frames over 16.7 ms; maze turned {play["maze-turned-degrees"]:0}°; {play["balls-in-play"]} of 150 balls left",
                     Report.Goal(play["frame-max"] < 1000.0 / 60.0, "every frame < 16.7 ms"));
-                report.Add("  its slowest frames (frame ms / its step's ms)", play.Text("worst-frames"), $"{play["gc-collections"]} garbage collections in the whole run");
+                report.Add(
+                    "  its work: input, step, drawing and presenting, the pacing wait left out",
+                    $"worst {Report.Ms(play["work-max"])}, p99 {Report.Ms(play["work-p99"])}",
+                    $"median {Report.Ms(play["work-median"])}; {play["work-over-16.7"]} over 16.7 ms; presenting (software GL rasterises there) median {Report.Ms(play["present-median"])}, p99 {Report.Ms(play["present-p99"])}; "
+                    + $"waited median {Report.Ms(play["wait-median"])}, at most {Report.Ms(play["wait-max"])}, paced at {play["paced-rate"]} fps");
+                report.Add("  its slowest frames (frame ms / its work / its step)", play.Text("worst-frames"), $"{play["gc-collections"]} garbage collections in the whole run");
                 var peakMb = play["peak-rss-kb"] / 1024.0;
                 report.Add(
                     $"  peak resident memory over that play",
@@ -72,6 +78,23 @@ internal static class WindowBench
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Bot play held to 60 fps, as on a 60 Hz monitor: how closely the host's pacer keeps the cadence
+    /// (under Xvfb nothing else paces, there is no vertical sync).
+    /// </summary>
+    private static void Paced(XServer x, string data, string save, Report report, bool quick)
+    {
+        if (Child(x, data, save, quick ? "paced-quick" : "paced", MainScene.Name, [GameLaunch.BotOption], patience: 20) is not { } paced)
+        {
+            return;
+        }
+
+        report.Add(
+            $"frame interval held to 60 fps by the host's pacer, bot play as above",
+            $"median {Report.Ms(paced["frame-median"])}, p99 {Report.Ms(paced["frame-p99"])}, worst {Report.Ms(paced["frame-max"])}",
+            $"{paced["frames"]} frames; work median {Report.Ms(paced["work-median"])} (worst {Report.Ms(paced["work-max"])}); waited median {Report.Ms(paced["wait-median"])}; due every 16.67 ms");
     }
 
     /// <summary>Process start to the menu's first drawn frame, with where the time goes (medians of several starts).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -23,6 +24,9 @@ internal sealed class DesktopWindow : IDisposable
     private readonly Engine engine;
     private readonly HostOptions options;
     private readonly RaylibInput input = new();
+    private readonly FramePacer pacer = new();
+    private readonly HostFrameTimes times = new();
+    private long frameStart;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private FontTextMeasurer? fonts;
@@ -32,12 +36,18 @@ internal sealed class DesktopWindow : IDisposable
     private volatile bool quitSignalled;
     private bool open;
     private bool hadFocus;
-    private int appliedFrameRate = int.MinValue;
 
     public DesktopWindow(Engine engine, HostOptions options)
     {
         this.engine = engine;
         this.options = options;
+        engine.AddSystem(times);
+    }
+
+    private enum Presented
+    {
+        Shown,
+        Quit,
     }
 
     /// <summary>Owns the pointer when set: the mouse is left unread and the driver feeds the pointer before each step.</summary>
@@ -48,6 +58,7 @@ internal sealed class DesktopWindow : IDisposable
         Open();
         var view = UpdateView();
         engine.Scenes.Load(scene);
+        frameStart = Stopwatch.GetTimestamp();
         var exitCode = DesktopHost.ExitOk;
         long frame = 0;
         long allocatedAtStart = 0;
@@ -65,14 +76,13 @@ internal sealed class DesktopWindow : IDisposable
 
             HandleWindowKeys();
             UpdatePause();
-            ApplyTargetFrameRate();
             view = UpdateView();
             input.Poll(engine.Input, view, readPointer: PointerDriver is null);
             var dt = GetFrameTime();
             PointerDriver?.BeforeStep(dt);
             engine.Step(dt);
-            var finished = DrawFrame(view, frame, ref exitCode);
-            if (finished)
+            var presented = DrawFrame(view, frame, ref exitCode);
+            if (presented == Presented.Quit)
             {
                 break;
             }
@@ -124,6 +134,15 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         SetWindowMinSize(90, 160);
+
+        // raylib's limiter spins only the last 5% of its wait, and a busy machine's sleep wakes later
+        // than that; the host paces frames itself (FramePacer).
+        SetTargetFPS(0);
+        ReadMonitorRefreshRate();
+        if (times.MonitorRefreshRate > 0)
+        {
+            Log.Info($"[Window] The monitor refreshes at {times.MonitorRefreshRate} Hz; faster frame rates are capped there");
+        }
 
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
@@ -185,13 +204,16 @@ internal sealed class DesktopWindow : IDisposable
         quitSignalled = true;
     }
 
-    private bool DrawFrame(GameView view, long frame, ref int exitCode)
+    /// <summary>
+    /// Draws the frame, waits for its turn at the paced rate, then presents it (raylib reads the
+    /// devices while presenting, so input is as fresh as the frame's start). Records what the frame cost.
+    /// </summary>
+    private Presented DrawFrame(GameView view, long frame, ref int exitCode)
     {
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         renderer!.Draw(engine, view, GetRenderWidth(), GetRenderHeight());
         ui!.Draw(engine, view);
-        var finished = false;
         if (options.ScreenshotPath is { } path && frame >= options.ScreenshotFrame)
         {
             if (!Screenshot.Save(path))
@@ -199,25 +221,37 @@ internal sealed class DesktopWindow : IDisposable
                 exitCode = ExitScreenshotFailed;
             }
 
-            finished = true;
+            return Presented.Quit;
         }
-        else if (IsKeyPressed(KeyboardKey.F12))
+
+        var drawn = Stopwatch.GetTimestamp();
+        times.PacedFrameRate = FramePacer.EffectiveRate(engine.Time.TargetFrameRate, times.MonitorRefreshRate);
+        times.WaitSeconds = pacer.WaitForNextFrame(times.PacedFrameRate);
+        var presentStart = Stopwatch.GetTimestamp();
+        if (IsKeyPressed(KeyboardKey.F12))
         {
             Screenshot.Save(Path.Combine(engine.Services.Storage.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Screenshot.PresentKeepingOwnCaptureOnly();
-            return finished;
+        }
+        else
+        {
+            EndDrawing();
         }
 
-        EndDrawing();
-        return finished;
+        var end = Stopwatch.GetTimestamp();
+        times.PresentSeconds = Stopwatch.GetElapsedTime(presentStart, end).TotalSeconds;
+        times.WorkSeconds = Stopwatch.GetElapsedTime(frameStart, drawn).TotalSeconds + times.PresentSeconds;
+        frameStart = end;
+        return Presented.Shown;
     }
 
-    private static void HandleWindowKeys()
+    private void HandleWindowKeys()
     {
         if (IsKeyPressed(KeyboardKey.F11))
         {
             // Borderless rather than exclusive: the monitor keeps its mode and the view is pillarboxed.
             ToggleBorderlessWindowed();
+            ReadMonitorRefreshRate();
         }
     }
 
@@ -239,13 +273,8 @@ internal sealed class DesktopWindow : IDisposable
         engine.SetAppPaused(paused);
     }
 
-    private void ApplyTargetFrameRate()
+    private void ReadMonitorRefreshRate()
     {
-        var rate = Math.Max(engine.Time.TargetFrameRate, 0);
-        if (rate != appliedFrameRate)
-        {
-            SetTargetFPS(rate);
-            appliedFrameRate = rate;
-        }
+        times.MonitorRefreshRate = Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor()));
     }
 }
