@@ -7,9 +7,11 @@ namespace Tamsel.Orbitra;
 public partial class GameManager
 {
     private const string BallOutSoundId = "ball-out";
+    private const string ScorePrefix = "SCORE: ";
 
-    // Created once and shared by every floating text.
-    private static readonly Action<SceneObject> ReturnFloatingText = ObjectPool.ReturnObjectToPool;
+    // The "+N" of the level in play, built once per level.
+    private string floatingScoreText = string.Empty;
+    private int floatingScoreTextLevel = -1;
 
     /// <summary>
     /// Top speed of the sideways push a ball gets when laid out. The block's layers lie one behind
@@ -94,7 +96,7 @@ public partial class GameManager
     private void IncScore(int scoreInc)
     {
         score += scoreInc;
-        scoreText?.Text = "SCORE: " + score;
+        scoreText?.SetText(ScorePrefix, score);
     }
 
     private void ShowFloatingScoreIncText(Vector3 ballWorldPosition)
@@ -106,9 +108,11 @@ public partial class GameManager
 
         var screen = camera.WorldToScreenPoint(ballWorldPosition);
         ballScoreTextContainer.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), out var p);
-        var label = ballTextPool.GetObject<UIText>()!;
-        label.Text = "+" + activeLevel!.LevelNumber;
-        var rect = label.SceneObject.GetComponent<UIRect>()!;
+        var text = ballTextPool.GetObject<FloatingScoreText>();
+        if (text?.rect is not { } rect)
+        {
+            return;
+        }
 
         // A ball leaving near the edge must not put its text half off the screen.
         var area = ballScoreTextContainer.Rect;
@@ -118,12 +122,17 @@ public partial class GameManager
             p.X = Math.Clamp(p.X, area.X + half, area.XMax - half);
         }
 
-        rect.AnchoredPosition = p;
+        text.Show(FloatingScoreTextOf(activeLevel!.LevelNumber), p);
+    }
 
-        UIAnimation.PositionY(rect, p.Y + 100f, 1f).Play();
-        var fade = UIAnimation.Alpha(label.SceneObject, 1f, 0f, 0.25f);
-        fade.startDelay = 0.75f;
-        fade.OnAnimationFinished = ReturnFloatingText;
-        fade.Play();
+    private string FloatingScoreTextOf(int levelNumber)
+    {
+        if (floatingScoreTextLevel != levelNumber)
+        {
+            floatingScoreText = "+" + levelNumber;
+            floatingScoreTextLevel = levelNumber;
+        }
+
+        return floatingScoreText;
     }
 }

@@ -13,7 +13,10 @@ public partial class GameManager
     public SceneObject? levelNotchPrefab;
     public UIRect? levelNotchContainer;
 
-    private void SetBallsLeftText() => ballsLeftText?.Text = "BALLS LEFT: " + (numBallsTotal - numBallsOut);
+    private const string BallsLeftPrefix = "BALLS LEFT: ";
+    private const string LevelPrefix = "LEVEL ";
+
+    private void SetBallsLeftText() => ballsLeftText?.SetText(BallsLeftPrefix, numBallsTotal - numBallsOut);
 
     private void SetLevelNotches()
     {

@@ -59,7 +59,7 @@ public partial class GameManager : ISaveable
             StartNewGame();
         }
 
-        scoreText?.Text = "SCORE: " + score;
+        scoreText?.SetText(ScorePrefix, score);
     }
 
     protected override void OnStart()
@@ -115,7 +115,7 @@ public partial class GameManager : ISaveable
 
         SpawnSpheres(numSpheresToSpawn);
         isLevelActive = true;
-        levelNumberText?.Text = "LEVEL " + activeLevel.LevelNumber;
+        levelNumberText?.SetText(LevelPrefix, activeLevel.LevelNumber);
         SetLevelNotches();
     }
 

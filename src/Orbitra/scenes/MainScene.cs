@@ -104,6 +104,7 @@ public static partial class MainScene
         label.Color = Palette.Text;
         label.Alignment = UIAlignment.MiddleCenter;
         label.RaycastTarget = false;
+        FloatingScoreText.AddTo(text);
         return text;
     }
 

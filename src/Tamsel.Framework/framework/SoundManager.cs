@@ -3,8 +3,10 @@ using Tamsel.Platform;
 namespace Tamsel;
 
 /// <summary>
-/// Plays the configured sounds and music by id, one short-lived audio-source object per playback,
-/// and keeps the music and sound-effect switches, which it saves under "sound_manager".
+/// Plays the configured sounds and music by id, one audio-source object per running playback,
+/// and keeps the music and sound-effect switches, which it saves under "sound_manager". A finished
+/// or stopped playback's object is kept inactive and plays the same sound again, so steady play
+/// creates no objects.
 /// </summary>
 public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 {
@@ -20,6 +22,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     private List<PlayingSound> playingAudioSources = [];
     private List<PlayingSound> loopingAudioSources = [];
+
+    // Finished and stopped playbacks, their objects inactive, ready to play their sound again.
+    private List<PlayingSound> idleSounds = [];
 
     /// <summary>Which switch governs a sound.</summary>
     public enum SoundType
@@ -57,7 +62,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
             return;
         }
 
-        var audioSource = CreateAudioSource(soundInfo);
+        var playing = TakeIdle(soundInfo) ?? new PlayingSound(soundInfo, CreateAudioSource(soundInfo));
+        var audioSource = playing.audioSource;
         audioSource.Clip = soundInfo.audioClip;
         audioSource.Loop = loop;
         audioSource.Time = 0f;
@@ -71,7 +77,6 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
             audioSource.Play();
         }
 
-        var playing = new PlayingSound(soundInfo, audioSource);
         (loop ? loopingAudioSources : playingAudioSources).Add(playing);
     }
 
@@ -150,6 +155,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         SaveManager.Instance?.Register(this);
         playingAudioSources = [];
         loopingAudioSources = [];
+        idleSounds = [];
         if (!LoadSave())
         {
             IsMusicOn = true;
@@ -172,14 +178,14 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     {
         for (var i = 0; i < playingAudioSources.Count;)
         {
-            var audioSource = playingAudioSources[i].audioSource;
-            if (audioSource.IsAlive() && audioSource.IsPlaying)
+            var playing = playingAudioSources[i];
+            if (playing.audioSource.IsAlive() && playing.audioSource.IsPlaying)
             {
                 i++;
                 continue;
             }
 
-            DestroySource(audioSource);
+            Release(playing);
             playingAudioSources.RemoveAt(i);
         }
     }
@@ -190,9 +196,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         soundInfos = [.. soundInfos];
         playingAudioSources = [];
         loopingAudioSources = [];
+        idleSounds = [];
     }
 
-    private static void StopAllSounds(List<PlayingSound> sounds, string id)
+    private void StopAllSounds(List<PlayingSound> sounds, string id)
     {
         for (var i = 0; i < sounds.Count;)
         {
@@ -207,7 +214,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         }
     }
 
-    private static void StopAllSounds(List<PlayingSound> sounds, SoundType type)
+    private void StopAllSounds(List<PlayingSound> sounds, SoundType type)
     {
         for (var i = 0; i < sounds.Count;)
         {
@@ -222,26 +229,54 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         }
     }
 
-    private static void StopAndRemove(List<PlayingSound> sounds, int index)
+    private void StopAndRemove(List<PlayingSound> sounds, int index)
     {
-        var audioSource = sounds[index].audioSource;
-        if (audioSource.IsAlive())
-        {
-            audioSource.Stop();
-        }
-
-        DestroySource(audioSource);
+        Release(sounds[index]);
         sounds.RemoveAt(index);
     }
 
-    private static void DestroySource(AudioSource audioSource)
+    /// <summary>Stops a playback and keeps its object, inactive, for the next playback of its sound.</summary>
+    private void Release(PlayingSound playing)
     {
         // The source may already be gone with its object (another scene object destroyed it).
-        var sceneObject = audioSource.SceneObject;
-        if (sceneObject.IsAlive())
+        var audioSource = playing.audioSource;
+        if (!audioSource.IsAlive() || !audioSource.SceneObject.IsAlive())
         {
-            sceneObject.Destroy();
+            return;
         }
+
+        audioSource.Stop();
+        audioSource.SceneObject.SetActive(false);
+        idleSounds.Add(playing);
+    }
+
+    /// <summary>An idle playback of <paramref name="soundInfo"/>, its object active again; null when there is none.</summary>
+    private PlayingSound? TakeIdle(SoundInfo soundInfo)
+    {
+        for (var i = idleSounds.Count - 1; i >= 0; i--)
+        {
+            var idle = idleSounds[i];
+            var sceneObject = idle.audioSource.SceneObject;
+            if (!idle.audioSource.IsAlive() || !sceneObject.IsAlive())
+            {
+                idleSounds.RemoveAt(i);
+                continue;
+            }
+
+            if (!ReferenceEquals(idle.soundInfo, soundInfo))
+            {
+                continue;
+            }
+
+            idleSounds.RemoveAt(i);
+
+            // The id may have been edited since the object was named.
+            sceneObject.Name = soundInfo.SourceName(SourceNamePrefix);
+            sceneObject.SetActive(true);
+            return idle;
+        }
+
+        return null;
     }
 
     private bool IsOn(SoundType type) => type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn;

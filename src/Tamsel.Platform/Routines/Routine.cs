@@ -7,13 +7,17 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator body, bool reusable)
     {
         Owner = owner;
+        Reusable = reusable;
         Stack.Push(body);
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>True for a routine started without a handle: once ended, the scheduler may start it again.</summary>
+    internal bool Reusable { get; }
 
     public bool IsRunning { get; internal set; } = true;
 
@@ -22,4 +26,15 @@ public sealed class Routine
     internal long ResumeFrame { get; set; }
 
     internal bool WaitingEndOfFrame { get; set; }
+
+    internal void Restart(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Clear();
+        Stack.Push(body);
+        IsRunning = true;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        WaitingEndOfFrame = false;
+    }
 }

@@ -12,16 +12,37 @@ public sealed class RoutineScheduler
     private readonly List<Routine> running = [];
     private readonly List<Routine> endOfFrame = [];
 
+    // Ended routines that no caller holds, kept to be started again.
+    private readonly Stack<Routine> spare = new();
+
     internal RoutineScheduler(FrameClock clock) => this.clock = clock;
 
     public int Count => running.Count;
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body, reusable: false);
         running.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>Starts a routine no caller can hold; its bookkeeping comes from ended ones.</summary>
+    internal void StartUntracked(Component owner, IEnumerator body)
+    {
+        Routine routine;
+        if (spare.Count > 0)
+        {
+            routine = spare.Pop();
+            routine.Restart(owner, body);
+        }
+        else
+        {
+            routine = new Routine(owner, body, reusable: true);
+        }
+
+        running.Add(routine);
+        Advance(routine);
     }
 
     internal void Stop(Routine routine) => routine.IsRunning = false;
@@ -144,10 +165,21 @@ public sealed class RoutineScheduler
 
     private void Compact()
     {
-        if (running.Exists(static r => !r.IsRunning))
+        if (!running.Exists(static r => !r.IsRunning))
         {
-            running.RemoveAll(static r => !r.IsRunning);
+            return;
         }
+
+        foreach (var r in running)
+        {
+            if (!r.IsRunning && r.Reusable)
+            {
+                r.Stack.Clear();
+                spare.Push(r);
+            }
+        }
+
+        running.RemoveAll(static r => !r.IsRunning);
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)

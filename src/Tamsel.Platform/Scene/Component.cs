@@ -124,6 +124,12 @@ public abstract class Component
     /// <summary>Starts a waiting routine on this component; it runs to its first yield at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a waiting routine that gives back no handle (it ends with the component, or with
+    /// <see cref="StopAllRoutines"/>). Its bookkeeping is reused, so with a reused body it allocates nothing.
+    /// </summary>
+    public void StartUntrackedRoutine(IEnumerator routine) => Engine.Routines.StartUntracked(this, routine);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null)

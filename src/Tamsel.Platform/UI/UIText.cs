@@ -1,15 +1,23 @@
+using System.Globalization;
+
 namespace Tamsel.Platform;
 
 /// <summary>
 /// A text label. Sizes are canvas units; lines are broken and placed here (with the engine's text
-/// measurer), so the backend only draws <see cref="GetLine"/> runs at their positions.
+/// measurer), so the backend only draws <see cref="GetLine"/> runs at their positions. A label showing
+/// a changing number (<see cref="SetText(string, int)"/>) keeps its characters in a reused buffer and
+/// builds the string only when <see cref="Text"/> is read.
 /// </summary>
 public sealed class UIText : UIGraphic
 {
     private const int NoVersion = -1;
 
     private List<TextLine> lines = [];
-    private string text = string.Empty;
+
+    // The shown characters: the string when one was set or read, else chars[..charCount].
+    private string? text = string.Empty;
+    private char[] chars = [];
+    private int charCount;
     private int settingsVersion;
 
     // What the cached lines were laid out from.
@@ -21,9 +29,21 @@ public sealed class UIText : UIGraphic
 
     public string Text
     {
-        get => text;
-        set => Set(ref text, value ?? string.Empty);
+        get => text ??= new string(chars, 0, charCount);
+        set
+        {
+            value ??= string.Empty;
+            if (!TextSpan.SequenceEqual(value))
+            {
+                settingsVersion++;
+            }
+
+            text = value;
+        }
     }
+
+    /// <summary>The shown characters, without building a string.</summary>
+    public ReadOnlySpan<char> TextSpan => text is not null ? text.AsSpan() : chars.AsSpan(0, charCount);
 
     public float FontSize { get; set => Set(ref field, value); } = 36f;
 
@@ -70,6 +90,31 @@ public sealed class UIText : UIGraphic
         }
     }
 
+    /// <summary>Shows <paramref name="prefix"/> followed by <paramref name="value"/>; changing only the number allocates nothing.</summary>
+    public void SetText(string prefix, int value)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        Span<char> number = stackalloc char[11];
+        value.TryFormat(number, out var digits, default, CultureInfo.InvariantCulture);
+        var length = prefix.Length + digits;
+        var shown = TextSpan;
+        if (shown.Length == length && shown.StartsWith(prefix) && shown[prefix.Length..].SequenceEqual(number[..digits]))
+        {
+            return;
+        }
+
+        if (chars.Length < length)
+        {
+            chars = new char[Math.Max(length, 2 * chars.Length)];
+        }
+
+        prefix.CopyTo(chars);
+        number[..digits].CopyTo(chars.AsSpan(prefix.Length));
+        charCount = length;
+        text = null;
+        settingsVersion++;
+    }
+
     public TextLine GetLine(int index)
     {
         EnsureLines();
@@ -79,11 +124,15 @@ public sealed class UIText : UIGraphic
     public ReadOnlySpan<char> GetLineText(int index)
     {
         var line = GetLine(index);
-        return text.AsSpan(line.Start, line.Length);
+        return TextSpan.Slice(line.Start, line.Length);
     }
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
+        // The copy must not write into the original's buffer.
+        text = Text;
+        chars = [];
+        charCount = 0;
         lines = [];
         usedSettings = NoVersion;
     }
@@ -121,9 +170,10 @@ public sealed class UIText : UIGraphic
 
     private void BreakLines(float width)
     {
+        var shown = TextSpan;
         lines.Clear();
         preferredWidth = 0;
-        if (text.Length == 0)
+        if (shown.Length == 0)
         {
             allLineCount = 0;
             return;
@@ -132,13 +182,9 @@ public sealed class UIText : UIGraphic
         var start = 0;
         while (true)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = text.Length;
-            }
-
-            var paragraphEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            var end = shown[start..].IndexOf('\n');
+            end = end < 0 ? shown.Length : start + end;
+            var paragraphEnd = end > start && shown[end - 1] == '\r' ? end - 1 : end;
             preferredWidth = MathF.Max(preferredWidth, Measure(start, paragraphEnd));
             if (Wrap == TextWrap.Wrap && width > 0)
             {
@@ -149,7 +195,7 @@ public sealed class UIText : UIGraphic
                 AddLine(start, paragraphEnd);
             }
 
-            if (end >= text.Length)
+            if (end >= shown.Length)
             {
                 break;
             }
@@ -162,6 +208,7 @@ public sealed class UIText : UIGraphic
 
     private void BreakParagraph(int start, int end, float width)
     {
+        var shown = TextSpan;
         if (start == end)
         {
             AddLine(start, end);
@@ -176,12 +223,8 @@ public sealed class UIText : UIGraphic
             var p = lineStart;
             while (p < end)
             {
-                var wordEnd = text.IndexOf(' ', p, end - p);
-                if (wordEnd < 0)
-                {
-                    wordEnd = end;
-                }
-
+                var wordEnd = shown[p..end].IndexOf(' ');
+                wordEnd = wordEnd < 0 ? end : p + wordEnd;
                 if (wordEnd > lineStart && Measure(lineStart, wordEnd) > width)
                 {
                     break;
@@ -194,7 +237,7 @@ public sealed class UIText : UIGraphic
             if (fit <= lineStart)
             {
                 fit = lineStart + 1;
-                while (fit < end && text[fit] != ' ' && Measure(lineStart, fit + 1) <= width)
+                while (fit < end && shown[fit] != ' ' && Measure(lineStart, fit + 1) <= width)
                 {
                     fit++;
                 }
@@ -202,7 +245,7 @@ public sealed class UIText : UIGraphic
 
             AddLine(lineStart, fit);
             lineStart = fit;
-            while (lineStart < end && text[lineStart] == ' ')
+            while (lineStart < end && shown[lineStart] == ' ')
             {
                 lineStart++;
             }
@@ -211,8 +254,9 @@ public sealed class UIText : UIGraphic
 
     private void AddLine(int start, int end)
     {
+        var shown = TextSpan;
         var trimmed = end;
-        while (trimmed > start && text[trimmed - 1] == ' ')
+        while (trimmed > start && shown[trimmed - 1] == ' ')
         {
             trimmed--;
         }
@@ -220,7 +264,7 @@ public sealed class UIText : UIGraphic
         lines.Add(new TextLine(start, trimmed - start, Measure(start, trimmed), 0, 0, 0));
     }
 
-    private float Measure(int start, int end) => Measurer.MeasureWidth(text.AsSpan(start, end - start), FontSize, Bold);
+    private float Measure(int start, int end) => Measurer.MeasureWidth(TextSpan[start..end], FontSize, Bold);
 
     private void PlaceLines(RectF bounds)
     {

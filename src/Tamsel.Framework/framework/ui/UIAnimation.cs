@@ -1,4 +1,3 @@
-using System.Collections;
 using Tamsel.Platform;
 
 namespace Tamsel;
@@ -248,14 +247,6 @@ public sealed partial class UIAnimation : Component
                 fromValue = groupAlpha!.Alpha;
                 break;
         }
-    }
-
-    private void PlayAnimationAfterDelay(float delay) => StartRoutine(PlayAfter(delay));
-
-    private IEnumerator PlayAfter(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        PlayAnimation();
     }
 
     private void PlayAnimation()

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra;
+
+/// <summary>
+/// A pooled "+N" text: it rises 100 units over a second, stays opaque for 0.75 s, fades out in
+/// 0.25 s and hands itself back to its pool. Its two tweens live on the template and are replayed
+/// by every copy, so showing a text creates nothing.
+/// </summary>
+public sealed class FloatingScoreText : Component
+{
+    public const float RiseDistance = 100f;
+    public const float RiseSeconds = 1f;
+    public const float FadeDelaySeconds = 0.75f;
+    public const float FadeSeconds = 0.25f;
+
+    // Created once and shared by every floating text.
+    private static readonly Action<SceneObject> ReturnToPool = ObjectPool.ReturnObjectToPool;
+
+    public UIText? label;
+    public UIRect? rect;
+    public UIAnimation? rise;
+    public UIAnimation? fade;
+
+    /// <summary>Adds the text's tweens (and the group alpha its fade drives) to a template holding a label.</summary>
+    public static FloatingScoreText AddTo(SceneObject template)
+    {
+        var text = template.AddComponent<FloatingScoreText>();
+        text.label = template.GetComponent<UIText>();
+        text.rect = template.GetComponent<UIRect>();
+        template.AddComponent<GroupAlpha>().BlocksInput = false;
+
+        var rise = template.AddComponent<UIAnimation>();
+        rise.type = UIAnimation.Type.PositionY;
+        rise.useCurrentFrom = true;
+        rise.duration = RiseSeconds;
+        text.rise = rise;
+
+        var fade = template.AddComponent<UIAnimation>();
+        fade.type = UIAnimation.Type.Alpha;
+        fade.FromValue = 1f;
+        fade.ToValue = 0f;
+        fade.duration = FadeSeconds;
+        fade.startDelay = FadeDelaySeconds;
+
+        // A reused text was left faded out: its fade puts it back to opaque when played.
+        fade.startOnFirstFrame = true;
+        fade.OnAnimationFinished = ReturnToPool;
+        text.fade = fade;
+        return text;
+    }
+
+    /// <summary>Shows <paramref name="text"/> at <paramref name="position"/> and starts the rise and the fade.</summary>
+    public void Show(string text, Vector2 position)
+    {
+        if (label is null || rect is null || rise is null || fade is null)
+        {
+            return;
+        }
+
+        label.Text = text;
+        rect.AnchoredPosition = position;
+        rise.ToValue = position.Y + RiseDistance;
+        rise.Play();
+        fade.Play();
+    }
+}
