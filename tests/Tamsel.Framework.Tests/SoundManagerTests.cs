@@ -12,7 +12,7 @@ public sealed class SoundManagerTests : HostFixture
     private string SavePath => Path.Combine(DataFolder, "save.json");
 
     [Fact]
-    public void StartUpMusicLoopsAndEveryOneShotGetsItsOwnObjectRemovedWhenFinished()
+    public void StartUpMusicLoopsAndEveryOneShotGetsItsOwnObjectKeptIdleWhenFinished()
     {
         var sounds = NewSoundManager();
         Frame();
@@ -33,12 +33,43 @@ public sealed class SoundManagerTests : HostFixture
         Assert.Equal(2, sounds.PlayingAudioSources.Count);
         Host.RunSeconds(0.1f);
         Assert.Empty(sounds.PlayingAudioSources);
-        Assert.All(objects, o => Assert.False(o.IsAlive()));
+        Assert.All(objects, o => Assert.False(o.ActiveSelf));
 
         // Looping playbacks are never cleaned up: the 2-second music is still going after 5 seconds.
         Host.RunSeconds(5f);
         Assert.Same(music, Assert.Single(sounds.LoopingAudioSources));
         Assert.True(music.audioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void FinishedObjectsPlayTheirOwnSoundAgainAndOtherSoundsGetNewOnes()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        for (var round = 0; round < 3; round++)
+        {
+            sounds.Play("ball-out");
+            sounds.Play("ball-out");
+            sounds.Play("level-complete");
+            Host.RunSeconds(1.05f);
+        }
+
+        // Two ball-outs and one level-complete at a time: three objects beside the music's, never more.
+        Assert.Equal(4, sounds.Transform.ChildCount);
+        Assert.Equal(1, ActiveChildren(sounds));
+
+        sounds.Play("level-complete");
+        sounds.Play("ball-out");
+        var again = sounds.PlayingAudioSources[0];
+        Assert.Equal("level-complete", again.soundInfo.id);
+        Assert.Equal(("sound_level-complete", true), (again.audioSource.SceneObject.Name, again.audioSource.SceneObject.ActiveSelf));
+        Assert.Equal(4, sounds.Transform.ChildCount);
+        var reused = sounds.PlayingAudioSources[1].audioSource;
+        Assert.Equal(("sound_ball-out", true, true, 0f, 0.5f), (reused.SceneObject.Name, reused.SceneObject.ActiveSelf, reused.IsPlaying, reused.Time, reused.Volume));
+        Host.RunSeconds(BallOutSeconds - 0.05f);
+        Assert.True(reused.IsPlaying);
+        Host.RunSeconds(0.1f);
+        Assert.False(reused.IsPlaying);
     }
 
     [Fact]
@@ -75,18 +106,19 @@ public sealed class SoundManagerTests : HostFixture
         var playing = sounds.PlayingAudioSources[0].audioSource;
 
         sounds.SetSoundTypeOnOff(SoundType.SoundEffect, false);
-        Assert.False(playing.SceneObject.IsAlive());
+        Assert.Equal((false, false), (playing.IsPlaying, playing.SceneObject.ActiveSelf));
         Assert.Empty(sounds.PlayingAudioSources);
         Assert.Single(sounds.LoopingAudioSources);
 
         sounds.Play("ball-out");
         Assert.Empty(sounds.PlayingAudioSources);
-        Assert.Equal(1, sounds.Transform.ChildCount - DestroyedChildren(sounds));
+        Assert.Equal(1, ActiveChildren(sounds));
 
         sounds.SetSoundTypeOnOff(SoundType.SoundEffect, true);
         Assert.Empty(sounds.PlayingAudioSources);
         sounds.Play("ball-out");
-        Assert.Single(sounds.PlayingAudioSources);
+        Assert.Same(playing, Assert.Single(sounds.PlayingAudioSources).audioSource);
+        Assert.True(playing.IsPlaying);
     }
 
     [Fact]
@@ -101,13 +133,31 @@ public sealed class SoundManagerTests : HostFixture
 
         sounds.SetSoundTypeOnOff(SoundType.Music, false);
         Assert.Empty(sounds.LoopingAudioSources);
-        Assert.False(first.audioSource.SceneObject.IsAlive());
+        Assert.Equal((false, false), (first.audioSource.IsPlaying, first.audioSource.SceneObject.ActiveSelf));
 
         sounds.SetSoundTypeOnOff(SoundType.Music, true);
         var again = Assert.Single(sounds.LoopingAudioSources);
-        Assert.NotSame(first, again);
         Assert.True(again.audioSource.IsPlaying);
         Assert.True(again.audioSource.Loop);
+        Assert.Equal(1, ActiveChildren(sounds));
+    }
+
+    [Fact]
+    public void AnIdleObjectDestroyedFromOutsideIsReplacedByANewOne()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        sounds.Play("ball-out");
+        var first = sounds.PlayingAudioSources[0].audioSource.SceneObject;
+        Host.RunSeconds(BallOutSeconds + 0.05f);
+        first.Destroy();
+        Frame();
+
+        sounds.Play("ball-out");
+        var second = Assert.Single(sounds.PlayingAudioSources).audioSource;
+        Assert.NotSame(first, second.SceneObject);
+        Assert.True(second.IsPlaying);
+        Assert.Equal(0, Logs.Count(LogLevel.Warning) + Logs.Count(LogLevel.Error));
     }
 
     [Fact]
@@ -170,12 +220,13 @@ public sealed class SoundManagerTests : HostFixture
 
     private static string Json(bool value) => value ? "true" : "false";
 
-    private static int DestroyedChildren(SoundManager sounds)
+    private static int ActiveChildren(SoundManager sounds)
     {
         var count = 0;
         for (var i = 0; i < sounds.Transform.ChildCount; i++)
         {
-            count += sounds.Transform.GetChild(i).SceneObject.IsDestroyed ? 1 : 0;
+            var child = sounds.Transform.GetChild(i).SceneObject;
+            count += child.ActiveSelf && !child.IsDestroyed ? 1 : 0;
         }
 
         return count;

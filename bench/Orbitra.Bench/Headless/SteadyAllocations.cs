@@ -21,7 +21,7 @@ internal static class SteadyAllocations
         report.Add(
             $"  frames with no ball leaving (none in the 65 frames before): engine, physics layer and game",
             $"{Report.Num(r.QuietBytes / (double)Math.Max(1, r.QuietFrames), "0.0")} B/frame ({r.QuietBytes} B in {r.QuietFrames} frames)",
-            $"Jitter2's step in the same frames {r.QuietJitter} B; a ball leaving allocates by design (its \"+N\" text and tweens, the labels, the sound)",
+            $"Jitter2's step in the same frames {r.QuietJitter} B; a ball leaving reuses its \"+N\" text, tweens, label characters and sound object",
             Report.Goal(r.QuietBytes == 0, "0"));
         report.Add(
             "  the whole session, all threads",

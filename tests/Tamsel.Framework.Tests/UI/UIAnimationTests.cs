@@ -86,6 +86,93 @@ public sealed class UIAnimationTests : EngineFixture
     }
 
     [Fact]
+    public void AKeptAnimationReplaysItsDelayedRunFrameForFrame()
+    {
+        var a = Placed(rect.SceneObject, UIAnimation.Type.PositionX, "", 0, 100);
+        a.duration = 0.25f;
+        a.startDelay = 0.25f;
+        a.startOnFirstFrame = true;
+        var ends = 0;
+        a.OnAnimationFinished = _ => ends++;
+
+        float[] first = [];
+        for (var round = 0; round < 3; round++)
+        {
+            rect.AnchoredPosition = new(7, 3);
+            a.Play();
+            var seen = new float[10];
+            for (var i = 0; i < seen.Length; i++)
+            {
+                Frames(1);
+                seen[i] = X;
+            }
+
+            Assert.Equal([0f, 0, 0, 0, 25, 50, 75, 100, 100, 100], seen);
+            Assert.Equal(round + 1, ends);
+            Assert.False(a.IsDestroyed);
+        }
+    }
+
+    [Fact]
+    public void EachDelayedPlayStartsItsOwnRunAtItsOwnTime()
+    {
+        var a = UIAnimation.PositionX(rect, 0, 100, 0.25f);
+        a.startDelay = 0.25f;
+        a.Play();
+        Frames(2);
+        a.Play();
+
+        var seen = new float[8];
+        for (var i = 0; i < seen.Length; i++)
+        {
+            Frames(1);
+            seen[i] = X;
+        }
+
+        // The first start runs two frames, then the second restarts the run from 0.
+        Assert.Equal([7f, 7, 25, 50, 25, 50, 75, 100], seen);
+    }
+
+    [Fact]
+    public void DeactivationCancelsAPendingStartAndALaterPlayWaitsItsWholeDelay()
+    {
+        var a = Placed(rect.SceneObject, UIAnimation.Type.PositionX, "", 0, 100);
+        a.duration = 0.25f;
+        a.startDelay = 0.25f;
+        a.Play();
+        Frames(2);
+        rect.SceneObject.SetActive(false);
+        Frames(4);
+        rect.SceneObject.SetActive(true);
+        Frames(4);
+        Assert.Equal((7f, false), (X, a.IsPlaying));
+
+        a.Play();
+        Frames(4);
+        Assert.Equal(7, X);
+        Frames(1);
+        Assert.Equal(25, X);
+    }
+
+    [Fact]
+    public void ACopyOfAPlayedAnimationStartsOnlyItsOwnObject()
+    {
+        var a = Placed(rect.SceneObject, UIAnimation.Type.PositionX, "", 0, 100);
+        a.duration = 0.25f;
+        a.startDelay = 0.25f;
+        a.Play();
+        Frames(8);
+        Assert.Equal(100, X);
+
+        var copy = Engine.Instantiate(rect.SceneObject).GetComponent<UIRect>()!;
+        rect.AnchoredPosition = new(7, 3);
+        copy.AnchoredPosition = new(7, 3);
+        UIAnimation.GetAnimation(copy.SceneObject, UIAnimation.Type.PositionX)!.Play();
+        Frames(8);
+        Assert.Equal((7f, 100f), (X, copy.AnchoredPosition.X));
+    }
+
+    [Fact]
     public void StartOnFirstFrameJumpsToTheStartValueBeforeTheDelay()
     {
         var a = UIAnimation.PositionX(rect, 40, 100, 0.25f);

@@ -103,10 +103,60 @@ public sealed class RoutineTests : EngineTest
             Journal.Entries);
     }
 
-    private IEnumerator WaitThenMark(float seconds)
+    [Fact]
+    public void UntrackedRoutinesStartedAgainAndAgainKeepTheirTimingAndTheirOwnBodies()
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            Journal.Clear();
+            host.StartUntrackedRoutine(WaitThenMark(0.5f, "first"));
+            host.StartUntrackedRoutine(WaitThenMark(0.25f, "second"));
+            var marks = new List<string>();
+            for (var frame = 1; frame <= 40; frame++)
+            {
+                Engine.Step(1f / 60f);
+                marks.AddRange(Journal.Entries.Skip(marks.Count).Select(e => $"{e} {frame}"));
+            }
+
+            Assert.Equal(["second 15", "first 30"], marks);
+            Assert.Equal(0, Engine.Routines.Count);
+        }
+    }
+
+    [Fact]
+    public void AHandleOfAnEndedRoutineNeverStopsALaterOne()
+    {
+        var ended = host.StartRoutine(WaitThenMark(0.1f, "ended"));
+        Engine.Step(0.1f);
+        Engine.Step(0.1f);
+        Assert.False(ended.IsRunning);
+
+        host.StartUntrackedRoutine(Forever());
+        host.StopRoutine(ended);
+        Engine.Step(0.1f);
+        Engine.Step(0.1f);
+        Assert.Equal(["ended", "tick", "tick", "tick"], Journal.Entries);
+    }
+
+    [Fact]
+    public void AnUntrackedRoutineEndedByDeactivationStaysEndedAndItsSuccessorRunsItsOwnBody()
+    {
+        host.StartUntrackedRoutine(Forever());
+        Engine.Step(0.1f);
+        host.SceneObject.SetActive(false);
+        Engine.Step(0.1f);
+        host.SceneObject.SetActive(true);
+
+        host.StartUntrackedRoutine(WaitThenMark(0.1f, "successor"));
+        Engine.Step(0.1f);
+        Engine.Step(0.1f);
+        Assert.Equal(["tick", "tick", "successor"], Journal.Entries);
+    }
+
+    private IEnumerator WaitThenMark(float seconds, string mark = "resumed")
     {
         yield return Wait.Seconds(seconds);
-        Journal.Add("resumed");
+        Journal.Add(mark);
     }
 
     private IEnumerator Forever()

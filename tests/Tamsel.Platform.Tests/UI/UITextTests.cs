@@ -62,3 +62,79 @@ public class UITextTests
         Assert.Equal(2, label.LineCount);
     }
 }
+
+public class UITextNumberTests
+{
+    private static UIText Label(UITestScene scene, float width)
+    {
+        var rect = scene.Element("label", Vector2.Zero, new Vector2(width, 1000));
+        var label = rect.AddComponent<UIText>();
+        label.FontSize = 20;
+        return label;
+    }
+
+    private static string[] Lines(UIText label) =>
+        Enumerable.Range(0, label.LineCount).Select(i => label.GetLineText(i).ToString()).ToArray();
+
+    [Theory]
+    [InlineData("SCORE: ", 0, "SCORE: 0")]
+    [InlineData("BALLS LEFT: ", 150, "BALLS LEFT: 150")]
+    [InlineData("", -42, "-42")]
+    [InlineData("+", int.MaxValue, "+2147483647")]
+    [InlineData("LEVEL ", int.MinValue, "LEVEL -2147483648")]
+    public void APrefixAndNumberReadBackAndLayOutAsTheirString(string prefix, int value, string expected)
+    {
+        using var scene = new UITestScene();
+        var label = Label(scene, 2000);
+        label.SetText(prefix, value);
+
+        Assert.Equal(expected, label.Text);
+        Assert.Equal(expected, label.TextSpan.ToString());
+        Assert.Equal([expected], Lines(label));
+        Assert.Equal(expected.Length * 11, label.PreferredWidth, 1e-3f);
+    }
+
+    [Fact]
+    public void ANumberLabelFollowsEveryChangeWhicheverWayItIsSet()
+    {
+        using var scene = new UITestScene();
+
+        // 11 characters fit a line: "BALLS LEFT:" wraps before the number.
+        var label = Label(scene, 121);
+        label.SetText("BALLS LEFT: ", 150);
+        Assert.Equal(["BALLS LEFT:", "150"], Lines(label));
+
+        label.SetText("BALLS LEFT: ", 9);
+        Assert.Equal(["BALLS LEFT:", "9"], Lines(label));
+        Assert.Equal("BALLS LEFT: 9", label.Text);
+
+        label.Text = "done";
+        Assert.Equal(["done"], Lines(label));
+
+        label.SetText("BALLS LEFT: ", 12345);
+        Assert.Equal(["BALLS LEFT:", "12345"], Lines(label));
+
+        // A longer prefix grows the buffer; a shorter one leaves no old characters behind.
+        label.SetText("A MUCH LONGER PREFIX THAN BEFORE ", 1);
+        Assert.Equal("A MUCH LONGER PREFIX THAN BEFORE 1", label.Text);
+        label.SetText("S", 2);
+        Assert.Equal(("S2", "S2"), (label.Text, label.TextSpan.ToString()));
+        Assert.Equal(["S2"], Lines(label));
+    }
+
+    [Fact]
+    public void ACopyOfANumberLabelKeepsItsOwnCharacters()
+    {
+        using var scene = new UITestScene();
+        var label = Label(scene, 2000);
+        label.SetText("SCORE: ", 7);
+
+        var copy = scene.Engine.Instantiate(label.SceneObject).GetComponent<UIText>()!;
+        copy.SetText("SCORE: ", 9);
+        Assert.Equal(("SCORE: 7", "SCORE: 9"), (label.Text, copy.Text));
+        Assert.Equal(["SCORE: 7"], Lines(label));
+
+        label.SetText("SCORE: ", 8);
+        Assert.Equal(("SCORE: 8", "SCORE: 9"), (label.Text, copy.Text));
+    }
+}

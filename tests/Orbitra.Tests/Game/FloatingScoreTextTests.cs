@@ -1,0 +1,69 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra.Tests.Game;
+
+public sealed class FloatingScoreTextTests
+{
+    // A power of two, so the rise, the delay and the fade end on frame ends.
+    private const float Dt = 1f / 16f;
+
+    [Fact]
+    public void ABurstOfBallsShowsATextEachAndTheNextBurstReusesThemIdentically()
+    {
+        using var s = new GameSession(GameSession.SaveJson(level: 2, total: 45));
+        var container = s.Game.ballScoreTextContainer!.Transform;
+        var pooled = container.ChildCount;
+        Assert.Equal(s.Game.startingBalls, pooled);
+
+        List<FloatingScoreText>? firstBurst = null;
+        for (var burst = 0; burst < 2; burst++)
+        {
+            for (var k = 0; k < 20; k++)
+            {
+                s.ExitBall();
+            }
+
+            var shown = Shown(s);
+            Assert.Equal(20, shown.Count);
+            Assert.Equal(20, container.ChildCount);
+            if (firstBurst is null)
+            {
+                firstBurst = shown;
+            }
+            else
+            {
+                Assert.Equal(firstBurst.ToHashSet(), shown.ToHashSet());
+            }
+
+            var start = shown.ConvertAll(t => t.rect!.AnchoredPosition);
+            Assert.All(shown, t => Assert.Equal(("+3", 1f), (t.label!.Text, Alpha(t))));
+
+            // Opaque while rising, then a quarter-second fade, then back in the pool.
+            s.Host.RunFrames(12, Dt);
+            for (var i = 0; i < shown.Count; i++)
+            {
+                Assert.Equal(start[i] with { Y = start[i].Y + 75 }, shown[i].rect!.AnchoredPosition);
+                Assert.Equal(1f, Alpha(shown[i]));
+            }
+
+            s.Host.RunFrames(2, Dt);
+            Assert.All(shown, t => Assert.Equal(0.5f, Alpha(t)));
+            s.Host.RunFrames(2, Dt);
+            Assert.Empty(Shown(s));
+            Assert.All(shown, t => Assert.False(t.SceneObject.ActiveSelf));
+        }
+
+        Assert.Equal(20, container.ChildCount);
+        Assert.Equal("BALLS LEFT: 5", s.Label("balls-left-label"));
+        Assert.Equal("SCORE: 120", s.Label("score-label"));
+    }
+
+    private static List<FloatingScoreText> Shown(GameSession s)
+    {
+        var texts = new List<FloatingScoreText>();
+        s.Engine.FindAll(texts);
+        return texts;
+    }
+
+    private static float Alpha(FloatingScoreText t) => t.GetComponent<GroupAlpha>()!.Alpha;
+}
