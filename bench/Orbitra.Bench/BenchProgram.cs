@@ -70,7 +70,7 @@ internal static class BenchProgram
         LevelBench.Run(report, quick);
 
         report.Section("Physics");
-        PhysicsBench.Run(survey, report, rounds: n(3), warmSteps: n(240), steps: n(300));
+        PhysicsBench.Run(survey, report, rounds: n(3), warmSteps: n(480), steps: n(600));
 
         report.Section("Headless frames");
         FrameBench.Run(survey, report, warmFrames: n(300), frames: quick ? 120 : 600);

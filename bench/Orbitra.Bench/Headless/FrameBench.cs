@@ -45,7 +45,7 @@ internal static class FrameBench
         report.Add(
             "headless game frame, 150 balls, densest maze, steady drag",
             $"{Report.Ms(whole.Median)} (p99 {Report.Ms(whole.Percentile(99))}, max {Report.Ms(whole.Max)})",
-            $"its physics part {Report.Ms(physics.Median)}; bare physics step {Report.Ms(PhysicsBench.PhysicsMedian)}; balls in play {ballsBefore} → {ballsAfter}");
+            $"its physics part {Report.Ms(physics.Median)}; two bare physics steps (1/120 s each) {Report.Ms(2 * PhysicsBench.PhysicsMedian)}; balls in play {ballsBefore} → {ballsAfter}");
         report.Add(
             "  rest of the frame (components, tweens, routines, UI events; balls counted out run in the physics part)",
             Report.Ms(rest.Median),

@@ -16,7 +16,8 @@ namespace Tamsel.Orbitra.Bench;
 internal static class PhysicsBench
 {
     public const float DegreesPerSecond = 90f;
-    private const float StepSeconds = 1f / 60f;
+    // The game's own fixed step, so the figure is the step the game takes.
+    private const float StepSeconds = MainScene.PhysicsStepSeconds;
 
     public static void Run(LevelSurvey survey, Report report, int rounds, int warmSteps, int steps)
     {
