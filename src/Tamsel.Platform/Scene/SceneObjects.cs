@@ -13,6 +13,9 @@ public sealed class SceneObjects
     internal void Register(SceneObject o)
     {
         LiveCount++;
+
+        // Room for every live object, so moving one to the root in play (a ball flying out) never grows the list.
+        roots.EnsureCapacity(LiveCount);
         roots.Add(o);
     }
 
