@@ -16,6 +16,9 @@ public static class GameLaunch
     public static int Run(string[] args, Action<Engine>? moreScenes = null)
     {
         var bot = TakeBotOption(ref args);
+
+        // The first scene load would synthesise the sounds on the main thread; the window takes longer to open.
+        _ = Task.Run(GameSounds.Synthesise);
         string? scratch = null;
         try
         {

@@ -119,6 +119,11 @@ internal sealed class DesktopWindow : IDisposable
     private void Open()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The fonts' glyphs are rasterised while the window opens; only their upload needs GL.
+        var content = engine.Services.Content;
+        var regular = FontAtlas.Prepare(content.Resolve(FontAtlas.FontFile));
+        var bold = FontAtlas.Prepare(content.Resolve(FontAtlas.BoldFontFile));
         OpenWindow();
         open = true;
         if (options.WindowWidth is null)
@@ -147,8 +152,7 @@ internal sealed class DesktopWindow : IDisposable
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         renderer = new SceneRenderer();
-        var content = engine.Services.Content;
-        fonts = new FontTextMeasurer(FontAtlas.Load(content.Resolve(FontAtlas.FontFile)), FontAtlas.Load(content.Resolve(FontAtlas.BoldFontFile)));
+        fonts = new FontTextMeasurer(FontAtlas.Load(regular.Result), FontAtlas.Load(bold.Result));
 
         // Labels are laid out with the metrics of the font they are drawn with.
         UIEventSystem.For(engine).TextMeasurer = fonts;

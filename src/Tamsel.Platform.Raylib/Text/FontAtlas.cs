@@ -7,7 +7,8 @@ namespace Tamsel.Platform.Raylib;
 
 /// <summary>
 /// The game's TTF font rasterised once at a large size with mipmaps, then scaled down with
-/// filtering: text stays sharp at any window size. Measuring and drawing walk the text without
+/// filtering: text stays sharp at any window size. The bitmaps are made off the GL thread
+/// (<see cref="FontBitmaps"/>). Measuring and drawing walk the text without
 /// allocating.
 /// </summary>
 internal sealed class FontAtlas : IDisposable
@@ -34,32 +35,37 @@ internal sealed class FontAtlas : IDisposable
     /// <summary>False when the TTF could not be loaded and raylib's small built-in font stands in.</summary>
     public bool IsTrueType => owned;
 
-    /// <summary>Loads the TTF at <paramref name="full"/>; a missing or unreadable file gives the built-in font and one error line.</summary>
-    public static FontAtlas Load(string? full)
+    /// <summary>Starts rasterising the TTF at <paramref name="full"/> on a worker thread; <see cref="Load"/> finishes it once GL is up.</summary>
+    public static Task<FontBitmaps> Prepare(string? full) => FontBitmaps.Start(full, Codepoints());
+
+    /// <summary>
+    /// Uploads prepared bitmaps on the GL thread, trilinear-filtered over their mip levels; a missing
+    /// or unreadable file gives the built-in font and one error line.
+    /// </summary>
+    public static FontAtlas Load(FontBitmaps bitmaps)
     {
-        if (full is not null && File.Exists(full))
+        using (bitmaps)
         {
-            var codepoints = Codepoints();
-            var font = LoadFontEx(full, AtlasSize, codepoints, codepoints.Length);
-            if (IsFontValid(font) && font.BaseSize == AtlasSize && font.Texture.Id != 0)
+            if (bitmaps.Failure is { } failure)
             {
-                GenTextureMipmaps(ref font.Texture);
+                Log.Error(failure);
+            }
+            else if (bitmaps.TryUpload(AtlasSize, out var font))
+            {
                 SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 var atlas = new FontAtlas(font, owned: true);
-                var missing = atlas.CountMissing(codepoints);
+                var missing = atlas.CountMissing(bitmaps.Codepoints);
                 if (missing > 0)
                 {
-                    Log.Warning($"[Text] {missing} of {codepoints.Length} characters are missing from '{full}'; they show as '?'.");
+                    Log.Warning($"[Text] {missing} of {bitmaps.Codepoints.Length} characters are missing from '{bitmaps.Path}'; they show as '?'.");
                 }
 
                 return atlas;
             }
-
-            Log.Error($"[Text] The font '{full}' could not be read; using the built-in pixel font.");
-        }
-        else
-        {
-            Log.Error($"[Text] The font '{full}' is missing; using the built-in pixel font.");
+            else
+            {
+                Log.Error($"[Text] The font '{bitmaps.Path}' could not be uploaded; using the built-in pixel font.");
+            }
         }
 
         return new FontAtlas(GetFontDefault(), owned: false);
@@ -148,7 +154,7 @@ internal sealed class FontAtlas : IDisposable
         return missing;
     }
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)

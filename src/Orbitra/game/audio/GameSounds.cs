@@ -18,6 +18,15 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> ButtonClickClip = new(SoundSynth.ButtonClick);
     private static readonly Lazy<AudioClip> MusicClip = new(SoundSynth.MusicLoop);
 
+    /// <summary>Synthesises every clip now; safe on any thread, so start-up does it while the window opens.</summary>
+    public static void Synthesise()
+    {
+        _ = BallOutClip.Value;
+        _ = LevelCompleteClip.Value;
+        _ = ButtonClickClip.Value;
+        _ = MusicClip.Value;
+    }
+
     /// <summary>A fresh table for a sound manager, over the shared clips.</summary>
     public static List<SoundInfo> CreateSoundInfos() =>
     [
