@@ -215,7 +215,8 @@ internal sealed class DesktopWindow : IDisposable
     private Presented DrawFrame(GameView view, long frame, ref int exitCode)
     {
         BeginDrawing();
-        ClearBackground(Raylib_cs.Color.Black);
+
+        // The renderer clears what its sky does not cover.
         renderer!.Draw(engine, view, GetRenderWidth(), GetRenderHeight());
         ui!.Draw(engine, view);
         if (options.ScreenshotPath is { } path && frame >= options.ScreenshotFrame)

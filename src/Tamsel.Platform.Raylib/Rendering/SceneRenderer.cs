@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Tamsel.Platform.Raylib;
 
 /// <summary>
-/// Draws the sky and every active mesh renderer through the main camera. The game's world is
+/// Clears the frame, draws the sky and every active mesh renderer through the main camera. The game's world is
 /// left-handed (z into the screen), GL's is right-handed: the view transform flips z, and the
 /// uploader reverses the winding so the game's clockwise front faces stay the visible ones.
 /// </summary>
@@ -38,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
         frame++;
         DrawCalls = 0;
         var camera = Camera.Main(engine);
-        DrawSky(engine.Render.Sky, camera, view);
+        DrawSky(engine.Render.Sky, camera, view, renderWidth, renderHeight);
         if (camera is not null)
         {
             Collect(engine);
@@ -80,22 +80,43 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky fills the view first. An opaque sky is drawn without blending: on software GL, reading
-    /// back two million pixels to blend them costs as much as colouring them.
+    /// The sky fills the view first and stands in for the frame's clear. An opaque sky over the whole
+    /// window is drawn without blending and at the far plane with the depth test passing everywhere,
+    /// so it writes the colour and the cleared depth in one pass: on software GL a clear of two
+    /// million pixels costs about as much as colouring them. Otherwise the window is cleared first.
     /// </summary>
-    private void DrawSky(Material? sky, Camera? camera, GameView view)
+    private void DrawSky(Material? sky, Camera? camera, GameView view, int renderWidth, int renderHeight)
     {
         var bottom = ShadingPrograms.ToRaylib(sky?.Color ?? camera?.Background ?? Color.Black);
         var top = sky?.Shading == ShadingModel.VerticalGradient ? ShadingPrograms.ToRaylib(sky.SecondColor) : bottom;
         var opaque = bottom.A == 255 && top.A == 255;
+        var coversWindow = view.X <= 0 && view.Y <= 0 && view.X + view.Width >= renderWidth && view.Y + view.Height >= renderHeight;
+        var asClear = opaque && coversWindow && programs.SkyAtFarPlane && GlState.CanSetDepthFunction;
+        if (!asClear)
+        {
+            ClearBackground(Raylib_cs.Color.Black);
+        }
+
         BeginShaderMode(programs.Sky);
         if (opaque)
         {
             Rlgl.DisableColorBlend();
         }
 
+        if (asClear)
+        {
+            Rlgl.EnableDepthTest();
+            GlState.DepthAlways();
+        }
+
         DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top, bottom);
         EndShaderMode();
+        if (asClear)
+        {
+            GlState.DepthLessOrEqual();
+            Rlgl.DisableDepthTest();
+        }
+
         Rlgl.EnableColorBlend();
     }
 

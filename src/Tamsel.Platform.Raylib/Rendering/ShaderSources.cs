@@ -94,7 +94,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// The sky: raylib's 2D batch with the vertex colours only. Its default shader samples a texture
-    /// for every pixel, which on software GL costs more than the rest of the sky.
+    /// for every pixel, which on software GL costs more than the rest of the sky. It lies on the far
+    /// plane (depth 1, the depth a clear writes), so drawn with depth writes it also clears the depth.
     /// </summary>
     public const string SkyVertex = """
         #version 330
@@ -106,6 +107,7 @@ internal static class ShaderSources
         {
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
         }
         """;
 

@@ -22,7 +22,8 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         Load(ShadingModel.Unlit, ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         Load(ShadingModel.VerticalGradient, ShaderSources.GradientVertex, ShaderSources.GradientFragment);
         Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!IsShaderValid(Sky))
+        SkyAtFarPlane = IsShaderValid(Sky);
+        if (!SkyAtFarPlane)
         {
             Log.Error("[Renderer] The sky shader did not compile; using raylib's default shader.");
         }
@@ -34,6 +35,9 @@ internal sealed unsafe class ShadingPrograms : IDisposable
 
     /// <summary>The 2D shader the sky is drawn with.</summary>
     public Shader Sky { get; }
+
+    /// <summary>Whether the sky shader puts the sky at the far plane (raylib's default shader does not).</summary>
+    public bool SkyAtFarPlane { get; }
 
     /// <summary>Light travelling along <paramref name="lightDirection"/> (unit, world frame) and the camera's forward direction.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewDirection)

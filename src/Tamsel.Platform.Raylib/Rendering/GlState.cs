@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+
+namespace Tamsel.Platform.Raylib;
+
+/// <summary>
+/// GL state rlgl has no call for, reached through the function pointers raylib loaded for its own
+/// context. Where raylib does not export them, <see cref="CanSetDepthFunction"/> is false and callers
+/// keep to what rlgl offers.
+/// </summary>
+internal static unsafe class GlState
+{
+    private const uint Always = 0x0207;
+    private const uint LessOrEqual = 0x0203;
+
+    private static readonly IntPtr* DepthFunc = Find("glad_glDepthFunc");
+
+    public static bool CanSetDepthFunction => DepthFunc != null && *DepthFunc != IntPtr.Zero;
+
+    /// <summary>Every fragment passes the depth test (and writes its depth while the test is on).</summary>
+    public static void DepthAlways() => Set(Always);
+
+    /// <summary>rlgl's own depth test.</summary>
+    public static void DepthLessOrEqual() => Set(LessOrEqual);
+
+    private static void Set(uint function)
+    {
+        if (CanSetDepthFunction)
+        {
+            ((delegate* unmanaged<uint, void>)*DepthFunc)(function);
+        }
+    }
+
+    private static IntPtr* Find(string name) =>
+        NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library) && NativeLibrary.TryGetExport(library, name, out var address)
+            ? (IntPtr*)address
+            : null;
+}
