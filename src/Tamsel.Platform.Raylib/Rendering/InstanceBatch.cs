@@ -7,7 +7,9 @@ namespace Tamsel.Platform.Raylib;
 /// Many moving renderers of one small mesh with one opaque material (the balls), drawn as one mesh:
 /// each frame their vertices are moved into the world on the CPU and written into one dynamic buffer,
 /// whose indices repeat the source's. One draw call instead of one per renderer: software GL spends
-/// about as long on a small draw call as on moving its vertices.
+/// about as long on a small draw call as on moving its vertices. The camera is orthographic, so each
+/// triangle's facing is known on the CPU: only those GL would not cull are listed, which halves the
+/// triangles software GL sets up for closed shapes.
 /// </summary>
 internal sealed class InstanceBatch(Mesh mesh, Material material)
 {
@@ -16,6 +18,9 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
 
     private float[] vertices = [];
     private float[] normals = [];
+    private ushort[] indices = [];
+    private ushort[] sourceIndices = [];
+    private Vector2[] onScreen = [];
     private RlMesh merged;
     private int capacity;
     private uint sourceVao;
@@ -36,8 +41,14 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
     /// <summary>Renderers beyond what one 16-bit mesh holds; they are drawn one by one.</summary>
     public int Overflow { get; private set; }
 
-    /// <summary>Moves this frame's members into the merged mesh; false when the source cannot be merged (then draw them one by one).</summary>
-    public bool Refresh(GpuMesh source)
+    /// <summary>Triangles listed for drawing in the last refresh.</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>
+    /// Moves this frame's members into the merged mesh and lists the triangles facing a camera with
+    /// <paramref name="view"/>; false when the source cannot be merged (then draw them one by one).
+    /// </summary>
+    public bool Refresh(GpuMesh source, Matrix4x4 view)
     {
         Overflow = 0;
         if (source.Parts.Count != 1)
@@ -62,6 +73,7 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
 
         var sourceVertices = part.VerticesAs<float>();
         var sourceNormals = part.NormalsAs<float>();
+        var listed = 0;
         for (var i = 0; i < count; i++)
         {
             var world = Members[i].Transform.WorldMatrix;
@@ -79,13 +91,19 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
                 normals[at + v] = n.X;
                 normals[at + v + 1] = n.Y;
                 normals[at + v + 2] = n.Z;
+                var e = Vector3.Transform(p, view);
+                onScreen[v / 3] = new Vector2(e.X, e.Y);
             }
+
+            listed = FacingTriangles.Append(sourceIndices, onScreen, i * perInstance, indices, listed);
         }
 
         var used = count * perInstance * 3;
         Raylib_cs.Raylib.UpdateMeshBuffer(merged, RlMesh.VboIdIndexVertices, vertices.AsSpan(0, used), 0);
         Raylib_cs.Raylib.UpdateMeshBuffer(merged, RlMesh.VboIdIndexNormals, normals.AsSpan(0, used), 0);
-        merged.TriangleCount = count * trianglesPerInstance;
+        Raylib_cs.Raylib.UpdateMeshBuffer(merged, RlMesh.VboIdIndexIndices, indices.AsSpan(0, listed), 0);
+        merged.TriangleCount = listed / 3;
+        TrianglesDrawn = listed / 3;
         Merged.Parts[0] = merged;
         return true;
     }
@@ -102,18 +120,18 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
     {
         Unload();
         var perInstance = part.VertexCount;
-        var sourceIndices = part.IndicesAs<ushort>();
+        sourceIndices = part.IndicesAs<ushort>().ToArray();
         var indicesPerInstance = part.TriangleCount * 3;
         merged = new RlMesh(perInstance * instances, part.TriangleCount * instances);
         merged.AllocVertices();
         merged.AllocNormals();
         merged.AllocIndices();
-        var indices = merged.IndicesAs<ushort>();
+        var all = merged.IndicesAs<ushort>();
         for (var k = 0; k < instances; k++)
         {
             for (var i = 0; i < indicesPerInstance; i++)
             {
-                indices[(k * indicesPerInstance) + i] = (ushort)(sourceIndices[i] + (k * perInstance));
+                all[(k * indicesPerInstance) + i] = (ushort)(sourceIndices[i] + (k * perInstance));
             }
         }
 
@@ -121,6 +139,8 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
         Merged.Parts.Add(merged);
         vertices = new float[perInstance * instances * 3];
         normals = new float[vertices.Length];
+        indices = new ushort[indicesPerInstance * instances];
+        onScreen = new Vector2[perInstance];
         capacity = instances;
         sourceVao = part.VaoId;
     }

@@ -41,7 +41,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawSky(engine.Render.Sky, camera, view, renderWidth, renderHeight);
         if (camera is not null)
         {
-            Collect(engine);
+            Collect(engine, camera.ViewMatrix);
             Begin3D(camera, view, renderHeight);
             SetLighting(engine, camera);
 
@@ -156,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(Color c, float scale = 1f) => new(c.R * scale, c.G * scale, c.B * scale);
 
-    private void Collect(Engine engine)
+    private void Collect(Engine engine, Matrix4x4 view)
     {
         renderers.Clear();
         singles.Clear();
@@ -189,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
             b.Refresh(uploader);
         }
 
-        RefreshInstances();
+        RefreshInstances(view);
     }
 
     private InstanceBatch InstancesOf(Mesh mesh, Material material)
@@ -211,12 +211,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Merges the groups that are worth it; the members of the others (and any overflow) are drawn one by one.</summary>
-    private void RefreshInstances()
+    private void RefreshInstances(Matrix4x4 view)
     {
         for (var i = activeInstances.Count - 1; i >= 0; i--)
         {
             var b = activeInstances[i];
-            if (b.Members.Count >= InstanceBatch.MinInstances && b.Refresh(meshes.Get(b.Mesh, frame)))
+            if (b.Members.Count >= InstanceBatch.MinInstances && b.Refresh(meshes.Get(b.Mesh, frame), view))
             {
                 for (var k = b.Members.Count - b.Overflow; k < b.Members.Count; k++)
                 {
