@@ -12,6 +12,8 @@ public static class GameLaunch
 {
     public const string BotOption = "--bot";
 
+    private const string ScratchPrefix = "orbitra-bot-";
+
     /// <summary>Runs the game; <paramref name="moreScenes"/> registers extra scenes or systems after the game's own.</summary>
     public static int Run(string[] args, Action<Engine>? moreScenes = null)
     {
@@ -64,7 +66,8 @@ public static class GameLaunch
     internal static string UseScratchCopy(Engine engine)
     {
         var real = engine.Services.Storage;
-        var scratch = Path.Combine(Path.GetTempPath(), $"orbitra-bot-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        RemoveLeftScratchCopies();
+        var scratch = Path.Combine(Path.GetTempPath(), $"{ScratchPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
         var copy = new PersistentStorage(scratch);
         copy.EnsureDataFolder();
         foreach (var file in new[] { SaveManager.SaveFileName, Preferences.FileName })
@@ -78,6 +81,47 @@ public static class GameLaunch
         engine.Services.Storage = copy;
         Log.Info($"[Bot] Playing on a copy of the data folder in {scratch}");
         return scratch;
+    }
+
+    /// <summary>Copies whose game was killed before it could remove them: their process is gone.</summary>
+    private static void RemoveLeftScratchCopies()
+    {
+        string[] folders;
+        try
+        {
+            folders = Directory.GetDirectories(Path.GetTempPath(), ScratchPrefix + "*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var folder in folders)
+        {
+            var name = Path.GetFileName(folder).AsSpan(ScratchPrefix.Length);
+            var dash = name.IndexOf('-');
+            if (dash > 0 && int.TryParse(name[..dash], out var pid) && !IsRunning(pid))
+            {
+                TryDelete(folder);
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static void TryDelete(string folder)

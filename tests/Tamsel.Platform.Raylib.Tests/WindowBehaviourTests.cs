@@ -143,6 +143,8 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Xdotool("mousemove", "--window", window, "160", "600", "mouseup", "1");
         Press("Right", game, "Right");
         Assert.DoesNotContain(game.StandardOutput, l => l.Contains("pointer", StringComparison.Ordinal));
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
     }
 
     private static void WaitForStatus(string path, GameProcess game, Func<string, bool> condition)

@@ -56,4 +56,31 @@ public sealed class BotLaunchTests
             Directory.Delete(scratch, recursive: true);
         }
     }
+
+    [Fact]
+    public void CopiesLeftByAKilledGameAreRemovedAndLiveOnesKept()
+    {
+        // A process that has ended: its id names no running game.
+        using var ended = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
+        ended.WaitForExit();
+        var left = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"orbitra-bot-{ended.Id}-left")).FullName;
+        var live = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"orbitra-bot-{Environment.ProcessId}-live")).FullName;
+        using var host = new HeadlessHost();
+        var scratch = GameLaunch.UseScratchCopy(host.Engine);
+        try
+        {
+            Assert.False(Directory.Exists(left));
+            Assert.True(Directory.Exists(live));
+        }
+        finally
+        {
+            foreach (var folder in new[] { left, live, scratch })
+            {
+                if (Directory.Exists(folder))
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+            }
+        }
+    }
 }
