@@ -23,9 +23,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<MeshBatch, StaticBatch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> activeBatches = [];
     private readonly List<MeshBatch> staleBatches = [];
-    private readonly Dictionary<(Mesh, Material), InstanceBatch> instances = [];
+    private readonly Dictionary<(Mesh, ShadingModel), InstanceBatch> instances = [];
     private readonly List<InstanceBatch> activeInstances = [];
-    private readonly List<(Mesh, Material)> staleInstances = [];
+    private readonly List<(Mesh, ShadingModel)> staleInstances = [];
     private long frame;
 
     public SceneRenderer() => meshes = new GpuMeshCache(uploader);
@@ -174,9 +174,9 @@ internal sealed class SceneRenderer : IDisposable
             {
                 BatchOf(owner).Members.Add(r);
             }
-            else if (!r.IsStatic && IsOpaque(r.Material) && r.Material.Shading != ShadingModel.VerticalGradient)
+            else if (!r.IsStatic && IsOpaque(r.Material) && ShadingPrograms.HasVertexColored(r.Material.Shading))
             {
-                InstancesOf(mesh, r.Material).Members.Add(r);
+                InstancesOf(mesh, r.Material.Shading).Members.Add(r);
             }
             else
             {
@@ -192,12 +192,12 @@ internal sealed class SceneRenderer : IDisposable
         RefreshInstances(view);
     }
 
-    private InstanceBatch InstancesOf(Mesh mesh, Material material)
+    private InstanceBatch InstancesOf(Mesh mesh, ShadingModel shading)
     {
-        if (!instances.TryGetValue((mesh, material), out var batch))
+        if (!instances.TryGetValue((mesh, shading), out var batch))
         {
-            batch = new InstanceBatch(mesh, material);
-            instances.Add((mesh, material), batch);
+            batch = new InstanceBatch(mesh, shading);
+            instances.Add((mesh, shading), batch);
         }
 
         if (batch.Frame != frame)
@@ -210,7 +210,7 @@ internal sealed class SceneRenderer : IDisposable
         return batch;
     }
 
-    /// <summary>Merges the groups that are worth it; the members of the others (and any overflow) are drawn one by one.</summary>
+    /// <summary>Merges the groups that are worth it; the members of the others are drawn one by one.</summary>
     private void RefreshInstances(Matrix4x4 view)
     {
         for (var i = activeInstances.Count - 1; i >= 0; i--)
@@ -218,11 +218,6 @@ internal sealed class SceneRenderer : IDisposable
             var b = activeInstances[i];
             if (b.Members.Count >= InstanceBatch.MinInstances && b.Refresh(meshes.Get(b.Mesh, frame), view))
             {
-                for (var k = b.Members.Count - b.Overflow; k < b.Members.Count; k++)
-                {
-                    singles.Add(b.Members[k]);
-                }
-
                 continue;
             }
 
@@ -285,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
             // Instance batches are opaque only; their vertices are already in the world.
             foreach (var b in activeInstances)
             {
-                DrawParts(b.Merged, b.Material, Matrix4x4.Identity);
+                DrawParts(b.Merged, programs.PrepareVertexColored(b.Shading), Matrix4x4.Identity);
             }
         }
 
@@ -303,10 +298,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParts(GpuMesh gpu, Material material, Matrix4x4 world)
-    {
-        var rl = programs.Prepare(material, gpu);
+    private void DrawParts(GpuMesh gpu, Material material, Matrix4x4 world) => DrawParts(gpu, programs.Prepare(material, gpu), world);
 
+    private void DrawParts(GpuMesh gpu, Raylib_cs.Material rl, Matrix4x4 world)
+    {
         // raylib reads matrices in the transposed (column-vector) order.
         var transform = Matrix4x4.Transpose(world);
         foreach (var part in gpu.Parts)

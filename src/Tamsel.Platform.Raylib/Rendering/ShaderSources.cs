@@ -3,7 +3,8 @@ namespace Tamsel.Platform.Raylib;
 /// <summary>
 /// GLSL 330 sources. Positions, normals and light directions stay in the game's world frame (the
 /// model matrix is the game's world matrix), so lighting needs no handedness change; only the view
-/// transform flips z.
+/// transform flips z. With VERTEX_COLOR defined, each vertex's colour multiplies the material's (a
+/// merged mesh of differently coloured members draws with a white material).
 /// </summary>
 internal static class ShaderSources
 {
@@ -14,8 +15,15 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        #ifdef VERTEX_COLOR
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         void main()
         {
+        #ifdef VERTEX_COLOR
+            fragColor = vertexColor;
+        #endif
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -31,18 +39,25 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform vec3 viewDirection;
         out vec4 finalColor;
+        #ifdef VERTEX_COLOR
+        in vec4 fragColor;
+        #endif
         void main()
         {
+            vec4 base = colDiffuse;
+        #ifdef VERTEX_COLOR
+            base *= fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse);
+            vec3 color = base.rgb * (ambient + lightColor * diffuse);
         #ifdef GLOSSY
             vec3 halfway = normalize(-lightDirection - viewDirection);
             float highlight = pow(max(dot(n, halfway), 0.0), 24.0);
             float rim = pow(1.0 - max(dot(n, -viewDirection), 0.0), 3.0);
-            color += lightColor * (0.55 * highlight) + colDiffuse.rgb * (0.25 * rim);
+            color += lightColor * (0.55 * highlight) + base.rgb * (0.25 * rim);
         #endif
-            finalColor = vec4(min(color, vec3(1.0)), colDiffuse.a);
+            finalColor = vec4(min(color, vec3(1.0)), base.a);
         }
         """;
 
@@ -50,8 +65,15 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        #ifdef VERTEX_COLOR
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         void main()
         {
+        #ifdef VERTEX_COLOR
+            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -60,9 +82,16 @@ internal static class ShaderSources
         #version 330
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        #ifdef VERTEX_COLOR
+        in vec4 fragColor;
+        #endif
         void main()
         {
+        #ifdef VERTEX_COLOR
+            finalColor = colDiffuse * fragColor;
+        #else
             finalColor = colDiffuse;
+        #endif
         }
         """;
 

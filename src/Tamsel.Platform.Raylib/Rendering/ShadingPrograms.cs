@@ -4,23 +4,34 @@ using static Raylib_cs.Raylib;
 
 namespace Tamsel.Platform.Raylib;
 
-/// <summary>One raylib material (with its own shader) per shading model, and their per-frame uniforms.</summary>
+/// <summary>
+/// One raylib material (with its own shader) per shading model, and their per-frame uniforms; the
+/// lit and unlit models also in a variant coloured per vertex.
+/// </summary>
 internal sealed unsafe class ShadingPrograms : IDisposable
 {
-    private readonly Raylib_cs.Material[] materials = new Raylib_cs.Material[4];
-    private readonly int[] lightDirectionLoc = new int[4];
-    private readonly int[] lightColorLoc = new int[4];
-    private readonly int[] ambientLoc = new int[4];
-    private readonly int[] viewDirectionLoc = new int[4];
+    private const int Models = 4;
+    private const string VertexColor = "#version 330\n#define VERTEX_COLOR\n";
+
+    // The plain programs by shading model, then the per-vertex coloured ones.
+    private readonly Raylib_cs.Material[] materials = new Raylib_cs.Material[Models * 2];
+    private readonly int[] lightDirectionLoc = new int[Models * 2];
+    private readonly int[] lightColorLoc = new int[Models * 2];
+    private readonly int[] ambientLoc = new int[Models * 2];
+    private readonly int[] viewDirectionLoc = new int[Models * 2];
     private readonly int secondColorLoc;
     private readonly int heightRangeLoc;
 
     public ShadingPrograms()
     {
-        Load(ShadingModel.Lit, ShaderSources.LitVertex, ShaderSources.LitFragment);
-        Load(ShadingModel.Glossy, ShaderSources.LitVertex, ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define GLOSSY\n", StringComparison.Ordinal));
-        Load(ShadingModel.Unlit, ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
-        Load(ShadingModel.VerticalGradient, ShaderSources.GradientVertex, ShaderSources.GradientFragment);
+        var glossy = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define GLOSSY\n", StringComparison.Ordinal);
+        Load((int)ShadingModel.Lit, ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Load((int)ShadingModel.Glossy, ShaderSources.LitVertex, glossy);
+        Load((int)ShadingModel.Unlit, ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
+        Load((int)ShadingModel.VerticalGradient, ShaderSources.GradientVertex, ShaderSources.GradientFragment);
+        Load(Models + (int)ShadingModel.Lit, Coloured(ShaderSources.LitVertex), Coloured(ShaderSources.LitFragment));
+        Load(Models + (int)ShadingModel.Glossy, Coloured(ShaderSources.LitVertex), Coloured(glossy));
+        Load(Models + (int)ShadingModel.Unlit, Coloured(ShaderSources.UnlitVertex), Coloured(ShaderSources.UnlitFragment));
         Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         SkyAtFarPlane = IsShaderValid(Sky);
         if (!SkyAtFarPlane)
@@ -52,11 +63,14 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         }
     }
 
+    /// <summary>Whether <paramref name="shading"/> has a variant coloured per vertex.</summary>
+    public static bool HasVertexColored(ShadingModel shading) => shading is ShadingModel.Lit or ShadingModel.Glossy or ShadingModel.Unlit;
+
     /// <summary>The raylib material for <paramref name="material"/>, coloured and ready to draw <paramref name="mesh"/>.</summary>
     public Raylib_cs.Material Prepare(Material material, GpuMesh mesh)
     {
         var index = (int)material.Shading;
-        if ((uint)index >= (uint)materials.Length)
+        if ((uint)index >= Models)
         {
             index = (int)ShadingModel.Lit;
         }
@@ -70,6 +84,14 @@ internal sealed unsafe class ShadingPrograms : IDisposable
             SetShaderValue(m.Shader, heightRangeLoc, new Vector2(mesh.MinY, mesh.MaxY), ShaderUniformDataType.Vec2);
         }
 
+        return m;
+    }
+
+    /// <summary>The white raylib material of <paramref name="shading"/>'s variant that takes its colour from the vertices.</summary>
+    public Raylib_cs.Material PrepareVertexColored(ShadingModel shading)
+    {
+        var m = materials[Models + (HasVertexColored(shading) ? (int)shading : (int)ShadingModel.Lit)];
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         return m;
     }
 
@@ -104,17 +126,19 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         }
     }
 
-    private void Load(ShadingModel model, string vertex, string fragment)
+    private static string Coloured(string source) => source.Replace("#version 330\n", VertexColor, StringComparison.Ordinal);
+
+    private void Load(int i, string vertex, string fragment)
     {
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader))
         {
-            Log.Error($"[Renderer] The {model} shader did not compile; using raylib's default shader.");
+            var model = (ShadingModel)(i % Models);
+            Log.Error($"[Renderer] The {model}{(i >= Models ? " vertex-coloured" : string.Empty)} shader did not compile; using raylib's default shader.");
         }
 
         var material = LoadMaterialDefault();
         material.Shader = shader;
-        var i = (int)model;
         materials[i] = material;
         lightDirectionLoc[i] = GetShaderLocation(shader, "lightDirection");
         lightColorLoc[i] = GetShaderLocation(shader, "lightColor");
