@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(Mesh, ShadingModel), InstanceBatch> instances = [];
     private readonly List<InstanceBatch> activeInstances = [];
     private readonly List<(Mesh, ShadingModel)> staleInstances = [];
+    private readonly SphereBatch litSpheres = new(ShadingModel.Lit);
+    private readonly SphereBatch glossySpheres = new(ShadingModel.Glossy);
     private long frame;
 
     public SceneRenderer() => meshes = new GpuMeshCache(uploader);
@@ -44,6 +46,7 @@ internal sealed class SceneRenderer : IDisposable
             Collect(engine, camera.ViewMatrix);
             Begin3D(camera, view, renderHeight);
             SetLighting(engine, camera);
+            SetSphereView(camera);
 
             // Opaque first, without blending (software GL would read every pixel back), then
             // see-through materials over them.
@@ -75,6 +78,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         instances.Clear();
+        litSpheres.Unload();
+        glossySpheres.Unload();
         meshes.Dispose();
         programs.Dispose();
     }
@@ -162,6 +167,8 @@ internal sealed class SceneRenderer : IDisposable
         singles.Clear();
         activeBatches.Clear();
         activeInstances.Clear();
+        litSpheres.Clear();
+        glossySpheres.Clear();
         engine.FindAll(renderers);
         foreach (var r in renderers)
         {
@@ -173,6 +180,10 @@ internal sealed class SceneRenderer : IDisposable
             if (r.IsStatic && CanMerge(mesh) && r.SceneObject.GetComponentInParent<MeshBatch>() is { } owner && owner.IsActiveAndEnabled)
             {
                 BatchOf(owner).Members.Add(r);
+            }
+            else if (SpheresOf(r, mesh, out var centre, out var radius) is { } spheres)
+            {
+                spheres.Add(centre, radius, r.Material.Color);
             }
             else if (!r.IsStatic && IsOpaque(r.Material) && ShadingPrograms.HasVertexColored(r.Material.Shading))
             {
@@ -190,6 +201,32 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         RefreshInstances(view);
+        RefreshSpheres(litSpheres, view);
+        RefreshSpheres(glossySpheres, view);
+    }
+
+    /// <summary>The spheres an opaque, lit renderer of a sphere mesh placed without stretching is drawn with, or null.</summary>
+    private SphereBatch? SpheresOf(MeshRenderer r, Mesh mesh, out Vector3 centre, out float radius)
+    {
+        centre = default;
+        radius = 0;
+        var material = r.Material!;
+        if (mesh.SphereRadius is not { } meshRadius || !programs.CanDrawSpheres || !ShadingPrograms.HasSphereProgram(material.Shading) || !IsOpaque(material)
+            || !SphereBatch.TryPlace(r.Transform.WorldMatrix, meshRadius, out centre, out radius))
+        {
+            return null;
+        }
+
+        return material.Shading == ShadingModel.Glossy ? glossySpheres : litSpheres;
+    }
+
+    private void RefreshSpheres(SphereBatch spheres, Matrix4x4 view)
+    {
+        if (spheres.Count > 0)
+        {
+            spheres.Frame = frame;
+            spheres.Refresh(view);
+        }
     }
 
     private InstanceBatch InstancesOf(Mesh mesh, ShadingModel shading)
@@ -264,6 +301,16 @@ internal sealed class SceneRenderer : IDisposable
         programs.SetFrame(direction, color, Rgb(engine.Render.Ambient), view);
     }
 
+    private void SetSphereView(Camera camera)
+    {
+        var rotation = camera.Transform.Rotation;
+        var right = Vector3.Normalize(Vector3.Transform(Vector3.UnitX, rotation));
+        var up = Vector3.Normalize(Vector3.Transform(Vector3.UnitY, rotation));
+
+        // The orthographic projection maps the view's near..far range linearly onto depth 0..1.
+        programs.SetSphereView(right, up, 1f / (camera.FarClip - camera.NearClip));
+    }
+
     private void DrawPass(bool opaque)
     {
         foreach (var r in singles)
@@ -282,6 +329,9 @@ internal sealed class SceneRenderer : IDisposable
             {
                 DrawParts(b.Merged, programs.PrepareVertexColored(b.Shading), Matrix4x4.Identity);
             }
+
+            DrawSpheres(litSpheres);
+            DrawSpheres(glossySpheres);
         }
 
         foreach (var b in activeBatches)
@@ -295,6 +345,14 @@ internal sealed class SceneRenderer : IDisposable
                     DrawParts(b.GetMesh(i), material, world);
                 }
             }
+        }
+    }
+
+    private void DrawSpheres(SphereBatch spheres)
+    {
+        if (spheres.Count > 0)
+        {
+            DrawParts(spheres.Merged, programs.PrepareSpheres(spheres.Shading), Matrix4x4.Identity);
         }
     }
 
@@ -343,5 +401,15 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         staleInstances.Clear();
+        EvictIfStale(litSpheres);
+        EvictIfStale(glossySpheres);
+    }
+
+    private void EvictIfStale(SphereBatch spheres)
+    {
+        if (frame - spheres.Frame > GpuMeshCache.EvictAfterFrames)
+        {
+            spheres.Unload();
+        }
     }
 }

@@ -8,6 +8,29 @@ namespace Tamsel.Platform.Raylib;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>The lit fragment shaders' uniforms and their light: surface normal <c>n</c> (unit, world frame) and base colour in, colour out.</summary>
+    private const string LitHeader = """
+        #version 330
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewDirection;
+        vec3 shade(vec3 n, vec3 base)
+        {
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 color = base * (ambient + lightColor * diffuse);
+        #ifdef GLOSSY
+            vec3 halfway = normalize(-lightDirection - viewDirection);
+            float highlight = pow(max(dot(n, halfway), 0.0), 24.0);
+            float rim = pow(1.0 - max(dot(n, -viewDirection), 0.0), 3.0);
+            color += lightColor * (0.55 * highlight) + base * (0.25 * rim);
+        #endif
+            return min(color, vec3(1.0));
+        }
+
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -29,15 +52,9 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Directional light plus ambient; with GLOSSY a soft highlight on top.</summary>
-    public const string LitFragment = """
-        #version 330
+    /// <summary>Directional light plus ambient; with GLOSSY a soft highlight and a rim on top.</summary>
+    public const string LitFragment = LitHeader + """
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewDirection;
         out vec4 finalColor;
         #ifdef VERTEX_COLOR
         in vec4 fragColor;
@@ -48,16 +65,59 @@ internal static class ShaderSources
         #ifdef VERTEX_COLOR
             base *= fragColor;
         #endif
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 color = base.rgb * (ambient + lightColor * diffuse);
-        #ifdef GLOSSY
-            vec3 halfway = normalize(-lightDirection - viewDirection);
-            float highlight = pow(max(dot(n, halfway), 0.0), 24.0);
-            float rim = pow(1.0 - max(dot(n, -viewDirection), 0.0), 3.0);
-            color += lightColor * (0.55 * highlight) + base.rgb * (0.25 * rim);
-        #endif
-            finalColor = vec4(min(color, vec3(1.0)), base.a);
+            finalColor = vec4(shade(normalize(fragNormal), base.rgb), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// A sphere drawn as a camera-facing square under the orthographic camera: each corner's place
+    /// in radii along the camera's right and up, and the sphere's radius in world units.
+    /// </summary>
+    public const string SphereVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragOffset;
+        out float fragRadius;
+        out vec4 fragColor;
+        void main()
+        {
+            fragOffset = vertexTexCoord;
+            fragRadius = vertexTexCoord2.x;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sphere's surface under each pixel of its square (none outside the circle), lit as the
+    /// mesh would be, at the surface's own depth: the square lies through the centre, and under an
+    /// orthographic projection depth grows by a fixed step per world unit along the view.
+    /// </summary>
+    public const string SphereFragment = LitHeader + """
+        in vec2 fragOffset;
+        in float fragRadius;
+        in vec4 fragColor;
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        uniform float depthPerUnit;
+        out vec4 finalColor;
+        void main()
+        {
+            float across = dot(fragOffset, fragOffset);
+            if (across > 1.0)
+            {
+                discard;
+            }
+
+            float toward = sqrt(1.0 - across);
+            vec3 n = viewRight * fragOffset.x + viewUp * fragOffset.y - viewDirection * toward;
+            gl_FragDepth = gl_FragCoord.z - toward * fragRadius * depthPerUnit;
+            vec4 base = colDiffuse * fragColor;
+            finalColor = vec4(shade(n, base.rgb), base.a);
         }
         """;
 

@@ -6,25 +6,32 @@ namespace Tamsel.Platform.Raylib;
 
 /// <summary>
 /// One raylib material (with its own shader) per shading model, and their per-frame uniforms; the
-/// lit and unlit models also in a variant coloured per vertex.
+/// lit and unlit models also in a variant coloured per vertex, and the lit ones in a variant that
+/// draws spheres as camera-facing squares (<see cref="SphereBatch"/>).
 /// </summary>
 internal sealed unsafe class ShadingPrograms : IDisposable
 {
     private const int Models = 4;
     private const string VertexColor = "#version 330\n#define VERTEX_COLOR\n";
+    private const int LitSpheres = Models * 2;
+    private const int GlossySpheres = LitSpheres + 1;
+    private const int Programs = GlossySpheres + 1;
 
-    // The plain programs by shading model, then the per-vertex coloured ones.
-    private readonly Raylib_cs.Material[] materials = new Raylib_cs.Material[Models * 2];
-    private readonly int[] lightDirectionLoc = new int[Models * 2];
-    private readonly int[] lightColorLoc = new int[Models * 2];
-    private readonly int[] ambientLoc = new int[Models * 2];
-    private readonly int[] viewDirectionLoc = new int[Models * 2];
+    // The plain programs by shading model, then the per-vertex coloured ones, then the lit and glossy spheres.
+    private readonly Raylib_cs.Material[] materials = new Raylib_cs.Material[Programs];
+    private readonly int[] lightDirectionLoc = new int[Programs];
+    private readonly int[] lightColorLoc = new int[Programs];
+    private readonly int[] ambientLoc = new int[Programs];
+    private readonly int[] viewDirectionLoc = new int[Programs];
+    private readonly int[] viewRightLoc = new int[Programs];
+    private readonly int[] viewUpLoc = new int[Programs];
+    private readonly int[] depthPerUnitLoc = new int[Programs];
     private readonly int secondColorLoc;
     private readonly int heightRangeLoc;
 
     public ShadingPrograms()
     {
-        var glossy = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n#define GLOSSY\n", StringComparison.Ordinal);
+        var glossy = Glossy(ShaderSources.LitFragment);
         Load((int)ShadingModel.Lit, ShaderSources.LitVertex, ShaderSources.LitFragment);
         Load((int)ShadingModel.Glossy, ShaderSources.LitVertex, glossy);
         Load((int)ShadingModel.Unlit, ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
@@ -32,6 +39,9 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         Load(Models + (int)ShadingModel.Lit, Coloured(ShaderSources.LitVertex), Coloured(ShaderSources.LitFragment));
         Load(Models + (int)ShadingModel.Glossy, Coloured(ShaderSources.LitVertex), Coloured(glossy));
         Load(Models + (int)ShadingModel.Unlit, Coloured(ShaderSources.UnlitVertex), Coloured(ShaderSources.UnlitFragment));
+        Load(LitSpheres, ShaderSources.SphereVertex, ShaderSources.SphereFragment);
+        Load(GlossySpheres, ShaderSources.SphereVertex, Glossy(ShaderSources.SphereFragment));
+        CanDrawSpheres = IsShaderValid(materials[LitSpheres].Shader) && IsShaderValid(materials[GlossySpheres].Shader);
         Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         SkyAtFarPlane = IsShaderValid(Sky);
         if (!SkyAtFarPlane)
@@ -50,6 +60,12 @@ internal sealed unsafe class ShadingPrograms : IDisposable
     /// <summary>Whether the sky shader puts the sky at the far plane (raylib's default shader does not).</summary>
     public bool SkyAtFarPlane { get; }
 
+    /// <summary>Whether the sphere programs compiled; without them spheres are drawn as their meshes.</summary>
+    public bool CanDrawSpheres { get; }
+
+    /// <summary>Whether <paramref name="shading"/> has a sphere program.</summary>
+    public static bool HasSphereProgram(ShadingModel shading) => shading is ShadingModel.Lit or ShadingModel.Glossy;
+
     /// <summary>Light travelling along <paramref name="lightDirection"/> (unit, world frame) and the camera's forward direction.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewDirection)
     {
@@ -60,6 +76,24 @@ internal sealed unsafe class ShadingPrograms : IDisposable
             SetVector(shader, lightColorLoc[i], lightColor);
             SetVector(shader, ambientLoc[i], ambient);
             SetVector(shader, viewDirectionLoc[i], viewDirection);
+        }
+    }
+
+    /// <summary>
+    /// The camera's right and up directions (unit, world frame) for the sphere programs, and how far
+    /// the depth buffer's value moves per world unit along the view.
+    /// </summary>
+    public void SetSphereView(Vector3 right, Vector3 up, float depthPerUnit)
+    {
+        for (var i = LitSpheres; i < Programs; i++)
+        {
+            var shader = materials[i].Shader;
+            SetVector(shader, viewRightLoc[i], right);
+            SetVector(shader, viewUpLoc[i], up);
+            if (depthPerUnitLoc[i] >= 0)
+            {
+                SetShaderValue(shader, depthPerUnitLoc[i], depthPerUnit, ShaderUniformDataType.Float);
+            }
         }
     }
 
@@ -91,6 +125,14 @@ internal sealed unsafe class ShadingPrograms : IDisposable
     public Raylib_cs.Material PrepareVertexColored(ShadingModel shading)
     {
         var m = materials[Models + (HasVertexColored(shading) ? (int)shading : (int)ShadingModel.Lit)];
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        return m;
+    }
+
+    /// <summary>The white raylib material that draws spheres of <paramref name="shading"/> (lit or glossy) as squares.</summary>
+    public Raylib_cs.Material PrepareSpheres(ShadingModel shading)
+    {
+        var m = materials[shading == ShadingModel.Glossy ? GlossySpheres : LitSpheres];
         m.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         return m;
     }
@@ -128,13 +170,16 @@ internal sealed unsafe class ShadingPrograms : IDisposable
 
     private static string Coloured(string source) => source.Replace("#version 330\n", VertexColor, StringComparison.Ordinal);
 
+    private static string Glossy(string source) => source.Replace("#version 330\n", "#version 330\n#define GLOSSY\n", StringComparison.Ordinal);
+
     private void Load(int i, string vertex, string fragment)
     {
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader))
         {
-            var model = (ShadingModel)(i % Models);
-            Log.Error($"[Renderer] The {model}{(i >= Models ? " vertex-coloured" : string.Empty)} shader did not compile; using raylib's default shader.");
+            var model = i == GlossySpheres ? ShadingModel.Glossy : (ShadingModel)(i % Models);
+            var variant = i >= LitSpheres ? " sphere" : i >= Models ? " vertex-coloured" : string.Empty;
+            Log.Error($"[Renderer] The {model}{variant} shader did not compile; {(i >= LitSpheres ? "spheres are drawn as their meshes" : "using raylib's default shader")}.");
         }
 
         var material = LoadMaterialDefault();
@@ -144,5 +189,8 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         lightColorLoc[i] = GetShaderLocation(shader, "lightColor");
         ambientLoc[i] = GetShaderLocation(shader, "ambient");
         viewDirectionLoc[i] = GetShaderLocation(shader, "viewDirection");
+        viewRightLoc[i] = GetShaderLocation(shader, "viewRight");
+        viewUpLoc[i] = GetShaderLocation(shader, "viewUp");
+        depthPerUnitLoc[i] = GetShaderLocation(shader, "depthPerUnit");
     }
 }

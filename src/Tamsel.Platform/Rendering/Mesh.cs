@@ -17,6 +17,13 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The radius of the sphere about the origin whose surface this mesh was built on
+    /// (<see cref="MeshFactory.Sphere"/>), or null; any edit clears it. A renderer may draw such a
+    /// mesh as the exact sphere.
+    /// </summary>
+    public float? SphereRadius { get; internal set; }
+
     public int VertexCount => vertices.Count;
 
     public IReadOnlyList<Vector3> Vertices => vertices;
@@ -36,28 +43,28 @@ public sealed class Mesh
         vertices.Clear();
         normals.Clear();
         triangles.Clear();
-        Version++;
+        Edited();
     }
 
     public void SetVertices(IEnumerable<Vector3> values)
     {
         vertices.Clear();
         vertices.AddRange(values);
-        Version++;
+        Edited();
     }
 
     public void SetNormals(IEnumerable<Vector3> values)
     {
         normals.Clear();
         normals.AddRange(values);
-        Version++;
+        Edited();
     }
 
     public void SetTriangles(IEnumerable<int> values)
     {
         triangles.Clear();
         triangles.AddRange(values);
-        Version++;
+        Edited();
     }
 
     public void GetVertices(List<Vector3> into) => into.AddRange(vertices);
@@ -85,15 +92,21 @@ public sealed class Mesh
             normals.Add(s == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(s));
         }
 
-        Version++;
+        Edited();
     }
 
     public Mesh Copy()
     {
-        var m = new Mesh { Name = Name };
+        var m = new Mesh { Name = Name, SphereRadius = SphereRadius };
         m.vertices.AddRange(vertices);
         m.normals.AddRange(normals);
         m.triangles.AddRange(triangles);
         return m;
+    }
+
+    private void Edited()
+    {
+        Version++;
+        SphereRadius = null;
     }
 }

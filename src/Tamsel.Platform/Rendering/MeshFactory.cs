@@ -8,7 +8,11 @@ namespace Tamsel.Platform;
 /// </summary>
 public static class MeshFactory
 {
-    /// <summary>A latitude-longitude sphere with smooth normals; low counts make a low-poly ball.</summary>
+    /// <summary>
+    /// A latitude-longitude sphere with smooth normals. It is marked as a sphere
+    /// (<see cref="Mesh.SphereRadius"/>), so a renderer may draw the exact sphere instead; the counts
+    /// shape it wherever the mesh itself is used.
+    /// </summary>
     public static Mesh Sphere(float radius, int segments = 12, int rings = 8)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
@@ -48,7 +52,9 @@ public static class MeshFactory
             }
         }
 
-        return Build("sphere", vertices, normals, triangles);
+        var sphere = Build("sphere", vertices, normals, triangles);
+        sphere.SphereRadius = radius > 0 ? radius : null;
+        return sphere;
     }
 
     /// <summary>An axis-aligned box of the given full size: 24 vertices, flat faces.</summary>
