@@ -35,10 +35,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (merged batches count once per material).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Renderers drawn as exact spheres in the last frame.</summary>
+    public int SpheresDrawn => litSpheres.Count + glossySpheres.Count;
+
     public void Draw(Engine engine, GameView view, int renderWidth, int renderHeight)
     {
         frame++;
         DrawCalls = 0;
+        litSpheres.Clear();
+        glossySpheres.Clear();
         var camera = Camera.Main(engine);
         DrawSky(engine.Render.Sky, camera, view, renderWidth, renderHeight);
         if (camera is not null)
@@ -167,8 +172,6 @@ internal sealed class SceneRenderer : IDisposable
         singles.Clear();
         activeBatches.Clear();
         activeInstances.Clear();
-        litSpheres.Clear();
-        glossySpheres.Clear();
         engine.FindAll(renderers);
         foreach (var r in renderers)
         {

@@ -6,20 +6,21 @@ namespace Tamsel.Platform.Raylib.Tests;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute(bool needsXdotool = false)
+    public DisplayFactAttribute(bool needsXdotool = false) => Skip = SkipReason(needsXdotool);
+
+    /// <summary>Why a display test cannot run here, or null.</summary>
+    internal static string? SkipReason(bool needsXdotool)
     {
         if (XServer.IsCi)
         {
-            return;
+            return null;
         }
 
         if (XServer.ExistingDisplay is null && XServer.Xvfb is null)
         {
-            Skip = $"No X display and no Xvfb: {XServer.InstallHint}";
+            return $"No X display and no Xvfb: {XServer.InstallHint}";
         }
-        else if (needsXdotool && XServer.Xdotool is null)
-        {
-            Skip = $"xdotool is missing: {XServer.InstallHint}";
-        }
+
+        return needsXdotool && XServer.Xdotool is null ? $"xdotool is missing: {XServer.InstallHint}" : null;
     }
 }

@@ -1,0 +1,7 @@
+namespace Tamsel.Platform.Raylib.Tests;
+
+/// <summary>A table of tests that need an X display, skipped or failed as <see cref="DisplayFactAttribute"/> says.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute() => Skip = DisplayFactAttribute.SkipReason(needsXdotool: false);
+}
