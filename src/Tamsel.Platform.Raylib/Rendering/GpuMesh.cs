@@ -17,6 +17,9 @@ internal sealed class GpuMesh
 
     public float MaxY { get; set; }
 
+    /// <summary>Whether the three corners of every triangle share one normal (then light per vertex is light per pixel).</summary>
+    public bool FlatFaces { get; set; }
+
     public void Unload()
     {
         foreach (var part in Parts)

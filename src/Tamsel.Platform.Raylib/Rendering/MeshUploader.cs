@@ -42,6 +42,7 @@ internal sealed class MeshUploader
 
         Array.Fill(remap, -1, 0, vertices.Length);
         var dropped = 0;
+        target.FlatFaces = true;
         ClearPart();
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
@@ -59,6 +60,7 @@ internal sealed class MeshUploader
             }
 
             var faceNormal = hasNormals ? Vector3.Zero : FaceNormal(vertices[a], vertices[b], vertices[c]);
+            target.FlatFaces &= !hasNormals || (normals[a] == normals[b] && normals[a] == normals[c]);
 
             // Reversed winding: (a, c, b).
             Emit(a, vertices, normals, hasNormals, faceNormal);

@@ -70,6 +70,34 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// Lit or glossy, lit once per vertex: for meshes whose triangles' corners share one normal the
+    /// light is the same over each triangle (the view and light directions are the same everywhere
+    /// under the orthographic camera), so it is passed on without interpolation.
+    /// </summary>
+    public const string FlatVertex = LitHeader + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        flat out vec4 fragLit;
+        void main()
+        {
+            fragLit = vec4(shade(normalize(mat3(matNormal) * vertexNormal), colDiffuse.rgb), colDiffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        flat in vec4 fragLit;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragLit;
+        }
+        """;
+
+    /// <summary>
     /// A sphere drawn as a camera-facing square under the orthographic camera: each corner's place
     /// in radii along the camera's right and up, and the sphere's radius in world units.
     /// </summary>

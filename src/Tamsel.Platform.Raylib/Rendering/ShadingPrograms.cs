@@ -15,9 +15,12 @@ internal sealed unsafe class ShadingPrograms : IDisposable
     private const string VertexColor = "#version 330\n#define VERTEX_COLOR\n";
     private const int LitSpheres = Models * 2;
     private const int GlossySpheres = LitSpheres + 1;
-    private const int Programs = GlossySpheres + 1;
+    private const int LitFlat = GlossySpheres + 1;
+    private const int GlossyFlat = LitFlat + 1;
+    private const int Programs = GlossyFlat + 1;
 
-    // The plain programs by shading model, then the per-vertex coloured ones, then the lit and glossy spheres.
+    // The plain programs by shading model, then the per-vertex coloured ones, then the lit and glossy
+    // spheres and the lit and glossy flat-faced meshes.
     private readonly Raylib_cs.Material[] materials = new Raylib_cs.Material[Programs];
     private readonly int[] lightDirectionLoc = new int[Programs];
     private readonly int[] lightColorLoc = new int[Programs];
@@ -26,6 +29,7 @@ internal sealed unsafe class ShadingPrograms : IDisposable
     private readonly int[] viewRightLoc = new int[Programs];
     private readonly int[] viewUpLoc = new int[Programs];
     private readonly int[] depthPerUnitLoc = new int[Programs];
+    private readonly bool canLightFlat;
     private readonly int secondColorLoc;
     private readonly int heightRangeLoc;
 
@@ -41,6 +45,9 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         Load(Models + (int)ShadingModel.Unlit, Coloured(ShaderSources.UnlitVertex), Coloured(ShaderSources.UnlitFragment));
         Load(LitSpheres, ShaderSources.SphereVertex, ShaderSources.SphereFragment);
         Load(GlossySpheres, ShaderSources.SphereVertex, Glossy(ShaderSources.SphereFragment));
+        Load(LitFlat, ShaderSources.FlatVertex, ShaderSources.FlatFragment);
+        Load(GlossyFlat, Glossy(ShaderSources.FlatVertex), ShaderSources.FlatFragment);
+        canLightFlat = IsShaderValid(materials[LitFlat].Shader) && IsShaderValid(materials[GlossyFlat].Shader);
         CanDrawSpheres = IsShaderValid(materials[LitSpheres].Shader) && IsShaderValid(materials[GlossySpheres].Shader);
         Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         SkyAtFarPlane = IsShaderValid(Sky);
@@ -107,6 +114,11 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         if ((uint)index >= Models)
         {
             index = (int)ShadingModel.Lit;
+        }
+
+        if (canLightFlat && mesh.FlatFaces && (index == (int)ShadingModel.Lit || index == (int)ShadingModel.Glossy))
+        {
+            index = index == (int)ShadingModel.Glossy ? GlossyFlat : LitFlat;
         }
 
         var m = materials[index];
@@ -177,9 +189,9 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader))
         {
-            var model = i == GlossySpheres ? ShadingModel.Glossy : (ShadingModel)(i % Models);
-            var variant = i >= LitSpheres ? " sphere" : i >= Models ? " vertex-coloured" : string.Empty;
-            Log.Error($"[Renderer] The {model}{variant} shader did not compile; {(i >= LitSpheres ? "spheres are drawn as their meshes" : "using raylib's default shader")}.");
+            var model = i is GlossySpheres or GlossyFlat ? ShadingModel.Glossy : (ShadingModel)(i % Models);
+            var variant = i >= LitFlat ? " flat" : i >= LitSpheres ? " sphere" : i >= Models ? " vertex-coloured" : string.Empty;
+            Log.Error($"[Renderer] The {model}{variant} shader did not compile; {(i >= LitFlat ? "lit per pixel instead" : i >= LitSpheres ? "spheres are drawn as their meshes" : "using raylib's default shader")}.");
         }
 
         var material = LoadMaterialDefault();
