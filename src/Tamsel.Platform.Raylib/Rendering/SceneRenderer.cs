@@ -333,6 +333,8 @@ internal sealed class SceneRenderer : IDisposable
                 DrawParts(b.Merged, programs.PrepareVertexColored(b.Shading), Matrix4x4.Identity);
             }
 
+            // Spheres write their own depth, so GL shades every pixel of them; drawn before the
+            // walls, the walls' pixels behind them are spared.
             DrawSpheres(litSpheres);
             DrawSpheres(glossySpheres);
         }
