@@ -58,7 +58,7 @@ internal static class WindowBench
                 report.Add(
                     $"{seconds} s of bot play in the window, {label}: 150 balls, densest maze, the game's frame cap",
                     $"worst frame {Report.Ms(play["frame-max"])}, p99 {Report.Ms(play["frame-p99"])}",
-                    $"median {Report.Ms(play["frame-median"])} over {play["frames"]} frames; {over} frames over 16.7 ms; maze turned {play["maze-turned-degrees"]:0}°; {play["balls-in-play"]} of 150 balls left",
+                    $"median {Report.Ms(play["frame-median"])} over {play["frames"]} frames; {over} frames over 16.7 ms; maze turned {play["maze-turned-degrees"]:0}°; {play["balls-in-play"]} of 150 balls still in the maze in play at the end",
                     Report.Goal(play["frame-max"] < 1000.0 / 60.0, "every frame < 16.7 ms"));
                 report.Add(
                     "  its work: input, step, drawing and presenting, the pacing wait left out",
