@@ -18,7 +18,7 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
     /// <summary>Fewer renderers than this are drawn one by one.</summary>
     public const int MinInstances = 8;
 
-    private readonly List<RlMesh> meshes = [];
+    private readonly DynamicMeshSet meshes = new();
     private float[] vertices = [];
     private float[] normals = [];
     private byte[] colors = [];
@@ -42,7 +42,7 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
     public long Frame { get; set; } = -1;
 
     /// <summary>The merged meshes as drawn this frame.</summary>
-    public GpuMesh Merged { get; } = new();
+    public GpuMesh Merged => meshes.Drawn;
 
     /// <summary>Triangles listed for drawing in the last refresh.</summary>
     public int TrianglesDrawn { get; private set; }
@@ -90,7 +90,7 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
                 listed = FacingTriangles.Append(sourceIndices, onScreen, local * perInstance, indices.AsSpan(p * indicesPerPart, indicesPerPart), listed);
             }
 
-            var mesh = meshes[p];
+            var mesh = meshes.Owned[p];
             var vertexFloats = perPart * perInstance * 3;
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, vertices.AsSpan(p * vertexFloats, n * perInstance * 3), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, normals.AsSpan(p * vertexFloats, n * perInstance * 3), 0);
@@ -106,13 +106,7 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
 
     public void Unload()
     {
-        Merged.Parts.Clear();
-        foreach (var mesh in meshes)
-        {
-            Raylib_cs.Raylib.UnloadMesh(mesh);
-        }
-
-        meshes.Clear();
+        meshes.Unload();
         capacity = 0;
         sourceVao = 0;
     }
@@ -192,7 +186,7 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
             }
 
             Raylib_cs.Raylib.UploadMesh(ref mesh, true);
-            meshes.Add(mesh);
+            meshes.Owned.Add(mesh);
         }
 
         capacity = parts * perPart;

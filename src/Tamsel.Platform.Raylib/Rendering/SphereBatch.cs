@@ -17,7 +17,7 @@ internal sealed class SphereBatch(ShadingModel shading)
     /// <summary>Corners in radii along the camera's right and up, counter-clockwise on screen (GL's front faces).</summary>
     private static readonly Vector2[] CornerOffsets = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
 
-    private readonly List<RlMesh> meshes = [];
+    private readonly DynamicMeshSet meshes = new();
     private Vector3[] centres = [];
     private float[] radii = [];
     private Raylib_cs.Color[] tints = [];
@@ -35,7 +35,7 @@ internal sealed class SphereBatch(ShadingModel shading)
     public long Frame { get; set; } = -1;
 
     /// <summary>The squares as drawn this frame, their corners in the world.</summary>
-    public GpuMesh Merged { get; } = new();
+    public GpuMesh Merged => meshes.Drawn;
 
     /// <summary>
     /// The centre and radius in the world of a sphere mesh of <paramref name="meshRadius"/> about its
@@ -96,7 +96,7 @@ internal sealed class SphereBatch(ShadingModel shading)
                 Place(i, right, up);
             }
 
-            var mesh = meshes[first / perPart];
+            var mesh = meshes.Owned[first / perPart];
             var corner = first * Corners;
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, vertices.AsSpan(corner * 3, n * Corners * 3), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexTexCoords2, radiusCoords.AsSpan(corner * 2, n * Corners * 2), 0);
@@ -108,13 +108,7 @@ internal sealed class SphereBatch(ShadingModel shading)
 
     public void Unload()
     {
-        Merged.Parts.Clear();
-        foreach (var mesh in meshes)
-        {
-            Raylib_cs.Raylib.UnloadMesh(mesh);
-        }
-
-        meshes.Clear();
+        meshes.Unload();
         capacity = 0;
     }
 
@@ -172,7 +166,7 @@ internal sealed class SphereBatch(ShadingModel shading)
             }
 
             Raylib_cs.Raylib.UploadMesh(ref mesh, true);
-            meshes.Add(mesh);
+            meshes.Owned.Add(mesh);
         }
 
         capacity = parts * perPart;
