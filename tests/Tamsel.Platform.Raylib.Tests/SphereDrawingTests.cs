@@ -104,6 +104,32 @@ public sealed class SphereDrawingTests(DisplayFixture display) : IDisposable
         Pixels.Near(Shade(colour, -Vector3.UnitZ, glossy: false), frame[middle.X, middle.Y], 12f, $"{kind} shape facing the camera");
     }
 
+    [DisplayFact]
+    public void MovingRenderersOfOneMeshAreDrawnTogetherEachInItsOwnColour()
+    {
+        var mesh = MeshFactory.Box(new Vector3(0.8f, 0.8f, 0.8f));
+        var boxes = new List<(Vector3 Centre, Color Color)>();
+        for (var i = 0; i < 10; i++)
+        {
+            var centre = new Vector3(((i % 2) * 3f) - 1.5f, 4f - (i / 2 * 2f), 0);
+            var color = new Color(0.1f + (0.08f * i), 0.9f - (0.08f * i), (i % 3) * 0.4f);
+            var box = new SceneObject("box");
+            box.Transform.LocalPosition = centre;
+            var renderer = box.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = new Material { Name = "box", Color = color, Shading = ShadingModel.Lit };
+            boxes.Add((centre, color));
+        }
+
+        var frame = Draw();
+        Assert.Equal(1, frame.DrawCalls);
+        foreach (var (centre, color) in boxes)
+        {
+            var pixel = Pixel(centre);
+            Pixels.Near(Shade(color, -Vector3.UnitZ, glossy: false), frame[pixel.X, pixel.Y], 12f, $"{color} box");
+        }
+    }
+
     /// <summary>The lit and glossy shading models' colour of a surface with world normal <paramref name="normal"/>, seen along +z.</summary>
     private static Vector3 Shade(Color color, Vector3 normal, bool glossy)
     {

@@ -9,9 +9,6 @@ namespace Tamsel.Platform.Raylib;
 /// into the world on the CPU and written into dynamic buffers, each member's colour into its
 /// vertices. One draw call instead of one per
 /// renderer: software GL spends about as long on a small draw call as on moving its vertices.
-/// Members go nearest first, so the depth test spares the shading of those hidden behind them. The
-/// camera is orthographic, so each triangle's facing is known on the CPU: only those GL would not
-/// cull are listed, which halves the triangles software GL sets up for closed shapes.
 /// </summary>
 internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
 {
@@ -22,11 +19,6 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
     private float[] vertices = [];
     private float[] normals = [];
     private byte[] colors = [];
-    private ushort[] indices = [];
-    private ushort[] sourceIndices = [];
-    private Vector2[] onScreen = [];
-    private float[] depths = [];
-    private int[] order = [];
     private int perPart;
     private int capacity;
     private uint sourceVao;
@@ -44,15 +36,11 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
     /// <summary>The merged meshes as drawn this frame.</summary>
     public GpuMesh Merged => meshes.Drawn;
 
-    /// <summary>Triangles listed for drawing in the last refresh.</summary>
-    public int TrianglesDrawn { get; private set; }
-
     /// <summary>
-    /// Moves this frame's members into the merged mesh, nearest to a camera with <paramref name="view"/>
-    /// first, and lists the triangles facing it; false when the source cannot be merged (then draw
-    /// them one by one).
+    /// Moves this frame's members into the merged mesh; false when the source cannot be merged (then
+    /// draw them one by one).
     /// </summary>
-    public bool Refresh(GpuMesh source, Matrix4x4 view)
+    public bool Refresh(GpuMesh source)
     {
         if (source.Parts.Count != 1)
         {
@@ -73,21 +61,16 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
             Allocate(part, Math.Max(count, capacity));
         }
 
-        SortNearestFirst(count, view);
         var sourceVertices = part.VerticesAs<float>();
         var sourceNormals = part.NormalsAs<float>();
-        var indicesPerPart = perPart * trianglesPerInstance * 3;
-        TrianglesDrawn = 0;
         Merged.Parts.Clear();
         for (var first = 0; first < count; first += perPart)
         {
             var p = first / perPart;
             var n = Math.Min(perPart, count - first);
-            var listed = 0;
             for (var local = 0; local < n; local++)
             {
-                Place(Members[order[first + local]], first + local, perInstance, sourceVertices, sourceNormals, view);
-                listed = FacingTriangles.Append(sourceIndices, onScreen, local * perInstance, indices.AsSpan(p * indicesPerPart, indicesPerPart), listed);
+                Place(Members[first + local], first + local, perInstance, sourceVertices, sourceNormals);
             }
 
             var mesh = meshes.Owned[p];
@@ -95,10 +78,8 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, vertices.AsSpan(p * vertexFloats, n * perInstance * 3), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, normals.AsSpan(p * vertexFloats, n * perInstance * 3), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, colors.AsSpan(p * perPart * perInstance * 4, n * perInstance * 4), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexIndices, indices.AsSpan(p * indicesPerPart, listed), 0);
-            mesh.TriangleCount = listed / 3;
+            mesh.TriangleCount = n * trianglesPerInstance;
             Merged.Parts.Add(mesh);
-            TrianglesDrawn += listed / 3;
         }
 
         return true;
@@ -111,8 +92,8 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
         sourceVao = 0;
     }
 
-    /// <summary>Writes a member's vertices, normals and colour into <paramref name="slot"/> and its corners' places in the view.</summary>
-    private void Place(MeshRenderer member, int slot, int perInstance, Span<float> sourceVertices, Span<float> sourceNormals, Matrix4x4 view)
+    /// <summary>Writes a member's vertices, normals and colour into <paramref name="slot"/>.</summary>
+    private void Place(MeshRenderer member, int slot, int perInstance, Span<float> sourceVertices, Span<float> sourceNormals)
     {
         var world = member.Transform.WorldMatrix;
         Matrix4x4.Invert(world, out var inverse);
@@ -129,8 +110,6 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
             normals[at + v] = n.X;
             normals[at + v + 1] = n.Y;
             normals[at + v + 2] = n.Z;
-            var e = Vector3.Transform(p, view);
-            onScreen[v / 3] = new Vector2(e.X, e.Y);
         }
 
         var color = ShadingPrograms.ToRaylib(member.Material!.Color);
@@ -144,19 +123,6 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
         }
     }
 
-    /// <summary>Fills <see cref="order"/> with the first <paramref name="count"/> members by distance along the view, nearest first.</summary>
-    private void SortNearestFirst(int count, Matrix4x4 view)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            // The view looks along its +z.
-            depths[i] = Vector3.Transform(Members[i].Transform.Position, view).Z;
-            order[i] = i;
-        }
-
-        Array.Sort(depths, order, 0, count);
-    }
-
     /// <summary>
     /// Dynamic meshes for <paramref name="instances"/> copies of <paramref name="part"/>, as many per
     /// mesh as 16-bit indices reach, their indices repeated with offsets.
@@ -165,7 +131,7 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
     {
         Unload();
         var perInstance = part.VertexCount;
-        sourceIndices = part.IndicesAs<ushort>().ToArray();
+        var sourceIndices = part.IndicesAs<ushort>();
         var indicesPerInstance = part.TriangleCount * 3;
         perPart = MeshUploader.MaxVerticesPerPart / perInstance;
         var parts = (instances + perPart - 1) / perPart;
@@ -185,6 +151,7 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
                 }
             }
 
+            // Static indices: a draw of fewer members than the mesh holds uses the first of them.
             Raylib_cs.Raylib.UploadMesh(ref mesh, true);
             meshes.Owned.Add(mesh);
         }
@@ -193,10 +160,6 @@ internal sealed class InstanceBatch(Mesh mesh, ShadingModel shading)
         vertices = new float[capacity * perInstance * 3];
         normals = new float[vertices.Length];
         colors = new byte[capacity * perInstance * 4];
-        indices = new ushort[capacity * indicesPerInstance];
-        onScreen = new Vector2[perInstance];
-        depths = new float[capacity];
-        order = new int[capacity];
         sourceVao = part.VaoId;
     }
 }

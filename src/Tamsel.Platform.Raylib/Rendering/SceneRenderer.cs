@@ -203,7 +203,7 @@ internal sealed class SceneRenderer : IDisposable
             b.Refresh(uploader);
         }
 
-        RefreshInstances(view);
+        RefreshInstances();
         RefreshSpheres(litSpheres, view);
         RefreshSpheres(glossySpheres, view);
     }
@@ -251,12 +251,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Merges the groups that are worth it; the members of the others are drawn one by one.</summary>
-    private void RefreshInstances(Matrix4x4 view)
+    private void RefreshInstances()
     {
         for (var i = activeInstances.Count - 1; i >= 0; i--)
         {
             var b = activeInstances[i];
-            if (b.Members.Count >= InstanceBatch.MinInstances && b.Refresh(meshes.Get(b.Mesh, frame), view))
+            if (b.Members.Count >= InstanceBatch.MinInstances && b.Refresh(meshes.Get(b.Mesh, frame)))
             {
                 continue;
             }

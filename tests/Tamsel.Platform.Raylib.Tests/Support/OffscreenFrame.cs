@@ -12,12 +12,13 @@ internal sealed class OffscreenFrame
 {
     private readonly Raylib_cs.Color[] pixels;
 
-    private OffscreenFrame(int width, int height, Raylib_cs.Color[] pixels, int spheresDrawn)
+    private OffscreenFrame(int width, int height, Raylib_cs.Color[] pixels, int spheresDrawn, int drawCalls)
     {
         Width = width;
         Height = height;
         this.pixels = pixels;
         SpheresDrawn = spheresDrawn;
+        DrawCalls = drawCalls;
     }
 
     public int Width { get; }
@@ -26,6 +27,9 @@ internal sealed class OffscreenFrame
 
     /// <summary>Renderers the frame drew as exact spheres.</summary>
     public int SpheresDrawn { get; }
+
+    /// <summary>Meshes the frame drew (a merged batch counts once).</summary>
+    public int DrawCalls { get; }
 
     public Vector3 this[int x, int y]
     {
@@ -64,7 +68,7 @@ internal sealed class OffscreenFrame
 
             UnloadImage(image);
             UnloadRenderTexture(target);
-            return new OffscreenFrame(width, height, pixels, renderer.SpheresDrawn);
+            return new OffscreenFrame(width, height, pixels, renderer.SpheresDrawn, renderer.DrawCalls);
         }
         finally
         {
