@@ -28,59 +28,40 @@ public sealed class BotLaunchTests
         real.WriteText(SaveManager.SaveFileName, save);
         real.WriteText(Preferences.FileName, "{\"int\":{\"music\":0}}");
 
-        var scratch = GameLaunch.UseScratchCopy(host.Engine);
-        try
-        {
-            Assert.NotEqual(real.DataFolder, host.Services.Storage.DataFolder);
-            Assert.Equal(save, host.Services.Storage.ReadText(SaveManager.SaveFileName));
-            Assert.Equal(real.ReadText(Preferences.FileName), host.Services.Storage.ReadText(Preferences.FileName));
+        GameLaunch.UseScratchCopy(host.Engine);
+        Assert.NotEqual(real.DataFolder, host.Services.Storage.DataFolder);
+        Assert.Equal(save, host.Services.Storage.ReadText(SaveManager.SaveFileName));
+        Assert.Equal(real.ReadText(Preferences.FileName), host.Services.Storage.ReadText(Preferences.FileName));
 
-            MainScene.Register(host.Engine);
-            host.LoadScene(MainScene.Name);
-            var driver = new BotPointerDriver(host.Engine);
-            var game = host.Engine.FindFirst<GameManager>()!;
-            for (var frame = 0; frame < 60 * 60 && game.CurrentLevelIndex == 0; frame++)
-            {
-                driver.BeforeStep(host.FrameSeconds);
-                host.Engine.Step(host.FrameSeconds);
-            }
-
-            // It closed the level-complete popup and played on; the progress went to the copy only.
-            Assert.Equal(1, game.CurrentLevelIndex);
-            host.Engine.Shutdown();
-            Assert.Equal(save, real.ReadText(SaveManager.SaveFileName));
-            Assert.Contains("\"activeLevelIndex\":1", host.Services.Storage.ReadText(SaveManager.SaveFileName), StringComparison.Ordinal);
-        }
-        finally
+        MainScene.Register(host.Engine);
+        host.LoadScene(MainScene.Name);
+        var driver = new BotPointerDriver(host.Engine);
+        var game = host.Engine.FindFirst<GameManager>()!;
+        for (var frame = 0; frame < 60 * 60 && game.CurrentLevelIndex == 0; frame++)
         {
-            Directory.Delete(scratch, recursive: true);
+            driver.BeforeStep(host.FrameSeconds);
+            host.Engine.Step(host.FrameSeconds);
         }
+
+        // It closed the level-complete popup and played on; the progress went to the copy only.
+        Assert.Equal(1, game.CurrentLevelIndex);
+        host.Engine.Shutdown();
+        Assert.Equal(save, real.ReadText(SaveManager.SaveFileName));
+        Assert.Contains("\"activeLevelIndex\":1", host.Services.Storage.ReadText(SaveManager.SaveFileName), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void CopiesLeftByAKilledGameAreRemovedAndLiveOnesKept()
+    public void EachBotRunStartsFromThePlayersProgressNotTheLastRunsCopy()
     {
-        // A process that has ended: its id names no running game.
-        using var ended = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("true") { UseShellExecute = false })!;
-        ended.WaitForExit();
-        var left = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"orbitra-bot-{ended.Id}-left")).FullName;
-        var live = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"orbitra-bot-{Environment.ProcessId}-live")).FullName;
         using var host = new HeadlessHost();
-        var scratch = GameLaunch.UseScratchCopy(host.Engine);
-        try
-        {
-            Assert.False(Directory.Exists(left));
-            Assert.True(Directory.Exists(live));
-        }
-        finally
-        {
-            foreach (var folder in new[] { left, live, scratch })
-            {
-                if (Directory.Exists(folder))
-                {
-                    Directory.Delete(folder, recursive: true);
-                }
-            }
-        }
+        var real = host.Services.Storage;
+        var botFolder = new PersistentStorage(real.PathOf("bot"));
+        botFolder.WriteText(SaveManager.SaveFileName, GameSession.SaveJson(level: 7));
+
+        GameLaunch.UseScratchCopy(host.Engine);
+
+        // The player has no save yet, so neither has the copy.
+        Assert.Equal(botFolder.DataFolder, host.Services.Storage.DataFolder);
+        Assert.Null(host.Services.Storage.ReadText(SaveManager.SaveFileName));
     }
 }
