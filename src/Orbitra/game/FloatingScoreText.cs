@@ -51,15 +51,15 @@ public sealed class FloatingScoreText : Component
         return text;
     }
 
-    /// <summary>Shows <paramref name="text"/> at <paramref name="position"/> and starts the rise and the fade.</summary>
-    public void Show(string text, Vector2 position)
+    /// <summary>Shows "+<paramref name="points"/>" at <paramref name="position"/> and starts the rise and the fade.</summary>
+    public void Show(int points, Vector2 position)
     {
         if (label is null || rect is null || rise is null || fade is null)
         {
             return;
         }
 
-        label.Text = text;
+        label.SetText("+", points);
         rect.AnchoredPosition = position;
         rise.ToValue = position.Y + RiseDistance;
         rise.Play();

@@ -9,10 +9,6 @@ public partial class GameManager
     private const string BallOutSoundId = "ball-out";
     private const string ScorePrefix = "SCORE: ";
 
-    // The "+N" of the level in play, built once per level.
-    private string floatingScoreText = string.Empty;
-    private int floatingScoreTextLevel = -1;
-
     /// <summary>
     /// Top speed of the sideways push a ball gets when laid out. The block's layers lie one behind
     /// the other in the head-on view; the push lets them settle into a heap the player can see.
@@ -122,17 +118,6 @@ public partial class GameManager
             p.X = Math.Clamp(p.X, area.X + half, area.XMax - half);
         }
 
-        text.Show(FloatingScoreTextOf(activeLevel!.LevelNumber), p);
-    }
-
-    private string FloatingScoreTextOf(int levelNumber)
-    {
-        if (floatingScoreTextLevel != levelNumber)
-        {
-            floatingScoreText = "+" + levelNumber;
-            floatingScoreTextLevel = levelNumber;
-        }
-
-        return floatingScoreText;
+        text.Show(activeLevel!.LevelNumber, p);
     }
 }
