@@ -23,8 +23,8 @@ internal sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>The data folder the game runs with (saves, F12 screenshots).</summary>
-    public static string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "orbitra-raylib-tests");
+    /// <summary>The data folder the game runs with (saves, F12 screenshots), one per test run so clones running at once never share it.</summary>
+    public static string DataFolder { get; } = Path.Combine(Path.GetTempPath(), $"orbitra-raylib-tests-{Environment.ProcessId}");
 
     public int Id => process.Id;
 
