@@ -12,6 +12,13 @@ public partial class GameManager
     /// <summary>Degrees per mouse-wheel notch.</summary>
     public float wheelTurnStep = 12f;
 
+    /// <summary>
+    /// Radius around the screen centre, as a fraction of the screen's short side, where the pointer's
+    /// direction is too unsteady to read: a drag through it turns nothing, and the turn picks up
+    /// again from where the pointer leaves it.
+    /// </summary>
+    public float dialDeadZone = 0.03f;
+
     private bool isAnimating;
     private int fromObjIndex;
     private int toObjIndex;
@@ -56,12 +63,15 @@ public partial class GameManager
         TurnFromKeys(input);
     }
 
-    /// <summary>Unit vector from the screen centre towards the pointer, in pixels; zero at the centre.</summary>
+    /// <summary>Unit vector from the screen centre towards the pointer, in pixels; zero near the centre.</summary>
     private Vector2 GetMouseVector()
     {
         var screen = Engine.Screen;
         var d = Engine.Input.PointerPosition - new Vector2(screen.Width * 0.5f, screen.Height * 0.5f);
-        return d == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(d);
+        var deadRadius = dialDeadZone * MathF.Min(screen.Width, screen.Height);
+
+        // A zero reading turns nothing now, and the next one outside only re-anchors the dial.
+        return d == Vector2.Zero || d.LengthSquared() < deadRadius * deadRadius ? Vector2.Zero : Vector2.Normalize(d);
     }
 
     /// <summary>Signed angle in degrees from <paramref name="from"/> to <paramref name="to"/>, counter-clockwise positive.</summary>

@@ -62,6 +62,48 @@ public sealed class GameTurningTests
         Assert.Equal(before, MazeZ(s), 3);
     }
 
+    /// <summary>Presses at <paramref name="path"/>[0], moves through the rest a frame each; the total turn and the largest one-frame turn.</summary>
+    private static (float Total, float LargestStep) Drag(GameSession s, IReadOnlyList<Vector2> path)
+    {
+        s.Host.Press(path[0].X, path[0].Y);
+        var start = MazeZ(s);
+        var previous = start;
+        var largest = 0f;
+        foreach (var p in path.Skip(1))
+        {
+            s.Host.Move(p.X, p.Y);
+            var z = MazeZ(s);
+            largest = MathF.Max(largest, MathF.Abs(Signed(z - previous)));
+            previous = z;
+        }
+
+        s.Host.Release(path[^1].X, path[^1].Y);
+        return (Signed(previous - start), largest);
+    }
+
+    // Steps of 4 px from 2 px off the centre line's middle, so a drag through the centre steps over it.
+    private static List<Vector2> StraightAcross(float offset) =>
+        [.. Enumerable.Range(0, 200).Select(i => new Vector2(CentreX - 398 + (4 * i), CentreY + offset))];
+
+    private static List<Vector2> AroundTheCentre(float radius) =>
+        [.. Enumerable.Range(0, 31).Select(i => OnCircle(radius, 3 * i))];
+
+    // The dead radius on the 1080 x 1920 test screen is 3% of 1080: 32.4 px.
+    [Theory]
+    [InlineData("straight through the centre", false, 0f, 0f, 0f)]
+    [InlineData("straight, 6 px from the centre", false, 6f, 10f, 25f)] // only the sweep outside the radius counts
+    [InlineData("straight, just outside the radius", false, 36f, 169f, 171f)] // 180 - 2 atan(36 / 400): the rule as before
+    [InlineData("circling inside the radius", true, 20f, 0f, 0f)]
+    [InlineData("circling just outside the radius", true, 36f, 89.9f, 90.1f)]
+    public void ADragNearTheCentreNeverFlipsTheMaze(string drag, bool circling, float distance, float minTurn, float maxTurn)
+    {
+        using var s = new GameSession();
+        var (total, largestStep) = Drag(s, circling ? AroundTheCentre(distance) : StraightAcross(distance));
+
+        Assert.InRange(MathF.Abs(total), minTurn, maxTurn);
+        Assert.True(largestStep < 12f, $"{drag}: one frame turned the maze {largestStep:0.#} degrees");
+    }
+
     [Theory]
     [InlineData(Key.Left, 1f)]
     [InlineData(Key.A, 1f)]
