@@ -33,7 +33,7 @@ public sealed class GallerySceneTests : EngineFixture
     }
 
     [Fact]
-    public void ButtonZoomsThePopupInAndTheBackKeyFadesItOut()
+    public void ButtonZoomsThePopupInAndTheBackKeyFadesItOutAndItTakesEveryTapUntilItIsGone()
     {
         var popup = Find("gallery-popup");
         var container = Find("popup-container");
@@ -42,13 +42,23 @@ public sealed class GallerySceneTests : EngineFixture
         Click("show-popup-button");
         Assert.True(popup.ActiveSelf);
         Assert.InRange(container.Transform.LocalScale.X, 0.01f, 1.2f);
+
+        // The lists button lies under the popup's dimmed backdrop, while it zooms in and fades out.
+        Click("lists-button");
         Engine.Advance(0.5f);
         Assert.Equal(Vector3.One, container.Transform.LocalScale);
 
         Engine.Input.PressBack();
+        Frame();
+        Click("lists-button");
+        Assert.Equal(GalleryScene.Name, Engine.Scenes.ActiveScene);
         Engine.Advance(0.5f);
         Assert.False(popup.ActiveSelf);
         Assert.Empty(PopupManager.Instance!.ActivePopups);
+
+        Click("lists-button");
+        Frame();
+        Assert.Equal(GalleryListsScene.Name, Engine.Scenes.ActiveScene);
     }
 
     [Fact]

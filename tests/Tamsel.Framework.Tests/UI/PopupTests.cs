@@ -62,7 +62,7 @@ public sealed class PopupTests : EngineFixture
     }
 
     [Fact]
-    public void ShowingAShowingPopupReplacesTheCallbackAndStacksItAgainWithoutRestarting()
+    public void ShowingAShowingPopupReplacesTheCallbackWithoutRestartingOrStackingItTwice()
     {
         var firstCalls = 0;
         manager.Show("level_complete", null, (_, _) => firstCalls++);
@@ -70,12 +70,14 @@ public sealed class PopupTests : EngineFixture
         manager.Show("level_complete", ["again"], Closed);
 
         Assert.Single(popup.Shown);
-        Assert.Equal([popup, popup], manager.ActivePopups);
+        Assert.Equal([popup], manager.ActivePopups);
         Frames(1);
         Assert.Equal(0.75f, Alpha);
 
+        // One hide closes it for the back key too.
         popup.Hide(false);
-        Assert.Equal([popup], manager.ActivePopups);
+        Assert.Empty(manager.ActivePopups);
+        Assert.False(manager.CloseActivePopup());
         Assert.Equal(0, firstCalls);
         Assert.Equal([(false, (object[]?)null)], closed);
     }
@@ -153,9 +155,12 @@ public sealed class PopupTests : EngineFixture
         Assert.False(PopupObject.ActiveSelf);
     }
 
-    [Fact]
-    public void ShowingAgainDuringTheFadeOutKeepsThePopupUp()
+    [Theory]
+    [InlineData(Popup.AnimType.Fade)]
+    [InlineData((Popup.AnimType)2)] // shown without an animation
+    public void ShowingAgainDuringTheFadeOutKeepsThePopupUp(Popup.AnimType animType)
     {
+        popup.Configure(animType, Duration);
         manager.Show("level_complete");
         Frames(4);
         popup.Hide(false);

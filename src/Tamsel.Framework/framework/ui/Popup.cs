@@ -53,6 +53,12 @@ public class Popup : UIElementBase
 
         isShowing = true;
         SceneObject.SetActive(true);
+
+        // The panel's own group alpha, which blocks input: one that an animation adds lets the
+        // pointer through, and the popup must be modal while it fades in and out too.
+        var cg = CG;
+        cg.BlocksInput = true;
+        cg.Interactable = true;
         switch (animType)
         {
             case AnimType.Zoom:
@@ -60,6 +66,9 @@ public class Popup : UIElementBase
                 break;
             case AnimType.Fade:
                 FadeIn();
+                break;
+            default:
+                ShowAtOnce();
                 break;
         }
 
@@ -118,6 +127,14 @@ public class Popup : UIElementBase
     private void FadeIn()
     {
         var fade = UIAnimation.Alpha(SceneObject, 0, 1, animDuration);
+        fade.startOnFirstFrame = true;
+        fade.Play();
+    }
+
+    // A zero-length fade: it also takes over a fade-out still running from the last hide.
+    private void ShowAtOnce()
+    {
+        var fade = UIAnimation.Alpha(SceneObject, 1, 1, 0);
         fade.startOnFirstFrame = true;
         fade.Play();
     }

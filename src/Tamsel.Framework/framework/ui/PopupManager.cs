@@ -29,8 +29,13 @@ public sealed partial class PopupManager : SingletonComponent<PopupManager>
             return;
         }
 
-        // Also when it is already open: every show through here is one entry, removed by one hide.
-        activePopups.Add(popup);
+        // Once only: the popup's one hide removes one entry, and a second one would keep
+        // taking the back key after the popup has gone.
+        if (!activePopups.Contains(popup))
+        {
+            activePopups.Add(popup);
+        }
+
         popup.Show(inData, popupClosed);
     }
 
