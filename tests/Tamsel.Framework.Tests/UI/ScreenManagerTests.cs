@@ -20,26 +20,55 @@ public sealed class ScreenManagerTests : EngineFixture
 
     public ScreenManagerTests()
     {
-        Engine.Scenes.Register("screens", _ => Build(TransitionInfoFor(Screen.TransitionInfo.Type.Swipe)));
-        Engine.Scenes.Register("fading", _ => Build(TransitionInfoFor(Screen.TransitionInfo.Type.Fade)));
+        var swipe = TransitionInfoFor(Screen.TransitionInfo.Type.Swipe);
+        var fade = TransitionInfoFor(Screen.TransitionInfo.Type.Fade);
+        Engine.Scenes.Register("screens", _ => Build(swipe, swipe));
+        Engine.Scenes.Register("fading", _ => Build(fade, fade));
+        Engine.Scenes.Register("fade-in-swipe-out", _ => Build(fade, swipe));
+        Engine.Scenes.Register("swipe-in-fade-out", _ => Build(swipe, fade));
     }
 
-    public static TheoryData<string, string, string[]> Navigation => new()
+    private static readonly string[] SceneKinds = ["screens", "fading", "fade-in-swipe-out", "swipe-in-fade-out"];
+
+    // Every navigation case in every mix of show and hide transitions.
+    public static TheoryData<string, string, string, string[]> Navigation
     {
-        { "", "main", [] },
-        { "show:a show:b", "b", ["main", "a"] },
-        { "show:a show:b back", "a", ["main"] },
-        { "show:a show:b back back", "main", [] },
-        { "show:a show:a", "a", ["main"] },
-        { "show:a show:b show:a", "a", ["main", "a", "b"] },
-        { "show:a show:b show:c backto:a", "a", ["main"] },
-        { "show:a show:b show:c backto:b", "b", ["main", "a"] },
-        { "show:a show:b backto:zz", "main", [] },
-        { "show:a show:b home", "main", [] },
-        { "show:a show:main home", "main", ["main", "a"] },
-        { "back", "main", [] },
-        { "show:zz", "main", [] },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, string, string[]>();
+            foreach (var scene in SceneKinds)
+            {
+                foreach (var (steps, current, stack) in NavigationCases)
+                {
+                    data.Add(scene, steps, current, stack);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    // (steps, expected screen, expected back stack); "wait:N" runs N frames between steps.
+    private static readonly (string, string, string[])[] NavigationCases =
+    [
+        ("", "main", []),
+        ("show:a show:b", "b", ["main", "a"]),
+        ("show:a show:b back", "a", ["main"]),
+        ("show:a show:b back back", "main", []),
+        ("show:a show:a", "a", ["main"]),
+        ("show:a show:b show:a", "a", ["main", "a", "b"]),
+        ("show:a show:b show:c backto:a", "a", ["main"]),
+        ("show:a show:b show:c backto:b", "b", ["main", "a"]),
+        ("show:a show:b backto:zz", "main", []),
+        ("show:a show:b home", "main", []),
+        ("show:a show:main home", "main", ["main", "a"]),
+        ("back", "main", []),
+        ("show:zz", "main", []),
+        ("show:a wait:5 back", "main", []),
+        ("show:a wait:20 back", "main", []),
+        ("show:a wait:5 back wait:5 show:b", "b", ["main"]),
+        ("show:a wait:20 show:b wait:5 home", "main", []),
+    ];
 
     // Back key outcome: (popup shown before the key, expected screen, quit requested, popups left).
     public static TheoryData<string, string, string, bool, int> BackKey => new()
@@ -90,9 +119,9 @@ public sealed class ScreenManagerTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Navigation))]
-    public void NavigationKeepsTheBackStack(string steps, string current, string[] stack)
+    public void NavigationKeepsTheBackStackAndEndsWithOnlyTheCurrentScreenShownAtRest(string scene, string steps, string current, string[] stack)
     {
-        Start();
+        Start(scene);
         Run(steps);
         Assert.Equal(current, manager.CurrentScreenId);
         Assert.Equal(stack, manager.BackStack);
@@ -294,6 +323,9 @@ public sealed class ScreenManagerTests : EngineFixture
                 case "home":
                     manager.Home();
                     break;
+                case "wait":
+                    Frames(int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+                    break;
             }
         }
     }
@@ -321,7 +353,7 @@ public sealed class ScreenManagerTests : EngineFixture
         return info;
     };
 
-    private void Build(Func<Screen.TransitionInfo> transition)
+    private void Build(Func<Screen.TransitionInfo> show, Func<Screen.TransitionInfo> hide)
     {
         var canvas = new SceneObject("canvas");
         canvas.AddComponent<Canvas>();
@@ -331,7 +363,7 @@ public sealed class ScreenManagerTests : EngineFixture
             var obj = new SceneObject("screen-" + id, canvas);
             obj.AddComponent<UIRect>().Stretch();
             var screen = obj.AddComponent<Screen>();
-            screen.Configure(id, transition(), transition());
+            screen.Configure(id, show(), hide());
             screens[id] = screen;
             list.Add(screen);
         }

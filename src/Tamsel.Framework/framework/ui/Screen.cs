@@ -13,6 +13,7 @@ public partial class Screen : AdjustRectForSafeArea
 
     private string id = string.Empty;
     private Action<SceneObject>? setInvisible;
+    private UIAnimation? transition;
 
     /// <summary>The screen's id (scene data); matched exactly.</summary>
     public string Id
@@ -46,15 +47,24 @@ public partial class Screen : AdjustRectForSafeArea
         showTransition = showTransition.Copy();
         hideTransition = hideTransition.Copy();
         setInvisible = null;
+        transition = null;
     }
 
     private void Transition(TransitionInfo info, bool back, bool immediate, bool show)
     {
+        var swipe = info.animate && info.animationType == TransitionInfo.Type.Swipe;
+        CancelTransitionOtherThan(!info.animate ? null : swipe ? UIAnimation.Type.PositionX : UIAnimation.Type.Alpha);
+        if (!swipe && RectT is { } rect)
+        {
+            // A swipe that ended or was cut short left the page aside; other transitions happen at rest.
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = 0f };
+        }
+
         if (info.animate)
         {
             SetVisibility(true);
             var d = immediate ? 0f : info.animationDuration;
-            if (info.animationType == TransitionInfo.Type.Swipe)
+            if (swipe)
             {
                 StartSwipeAnimation(info, back, show, d);
             }
@@ -74,6 +84,18 @@ public partial class Screen : AdjustRectForSafeArea
         }
 
         info.onTransition.Invoke();
+    }
+
+    // A running transition of another kind would go on moving the page, and its end would hide
+    // the screen this transition shows. One of the same kind is reused by the next animation.
+    private void CancelTransitionOtherThan(UIAnimation.Type? next)
+    {
+        if (transition is { IsDestroyed: false } running && running.type != next)
+        {
+            running.OnAnimationFinished = null;
+            running.Stop();
+            running.Destroy();
+        }
     }
 
     private void SetVisibility(bool visible)
@@ -118,6 +140,7 @@ public partial class Screen : AdjustRectForSafeArea
 
         // Replaces the callbacks of an animation this screen may still have running.
         anim.OnAnimationFinished = show ? null : (setInvisible ??= _ => SetVisibility(false));
+        transition = anim;
         anim.Play();
     }
 }
