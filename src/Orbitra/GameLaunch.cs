@@ -1,3 +1,4 @@
+using Tamsel.Orbitra.Testing;
 using Tamsel.Platform;
 using Tamsel.Platform.Raylib;
 
@@ -24,6 +25,7 @@ public static class GameLaunch
         _ = Task.Run(GameSounds.Synthesise);
         return DesktopHost.Run(
             args,
+            GameIdentity.Identity,
             FirstScene(bot),
             engine =>
             {
@@ -33,6 +35,7 @@ public static class GameLaunch
                 }
 
                 GameScenes.Register(engine);
+                TestStatusFile.AddTo(engine, Environment.GetEnvironmentVariable);
                 moreScenes?.Invoke(engine);
             },
             bot ? static engine => new BotPointerDriver(engine) : null);

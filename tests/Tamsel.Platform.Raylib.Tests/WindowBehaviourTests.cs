@@ -109,30 +109,11 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Assert.True(pause >= 0 && destroyed > pause, game.Transcript);
     }
 
-    [DisplayFact]
-    public void TheBotPlaysInTheWindowOnACopyOfThePlayersData()
-    {
-        // The game's --bot turns the maze through the host's pointer driver and plays on into level 2.
-        var status = Path.Combine(Path.GetTempPath(), $"orbitra-bot-status-{Environment.ProcessId}.txt");
-        var save = Path.Combine(GameProcess.DataFolder, "save.json");
-        var saveBefore = File.Exists(save) ? File.ReadAllText(save) : null;
-        File.Delete(status);
-        using (var game = GameProcess.Start(display.Require(), ["--bot", "--size", $"{Width}x{Height}", "--no-audio"], new Dictionary<string, string> { ["ORBITRA_TEST_STATUS"] = status }))
-        {
-            WaitForStatus(status, game, s => s.Contains("\nlevel=2\n", StringComparison.Ordinal));
-            game.Signal("TERM");
-            Assert.Equal(0, game.WaitForExit());
-        }
-
-        Assert.Equal(saveBefore, File.Exists(save) ? File.ReadAllText(save) : null);
-        File.Delete(status);
-    }
-
     [DisplayFact(needsXdotool: true)]
     public void WhileAPointerDriverIsInstalledTheMouseIsLeftUnread()
     {
-        // --bot installs the driver; in the demo there is no maze, so it feeds nothing.
-        using var game = GameProcess.Start(display.Require(), ["--bot", "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio"], DemoLog);
+        // --driven installs a driver that feeds nothing.
+        using var game = GameProcess.Start(display.Require(), ["--driven", "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio"], DemoLog);
         game.WaitForLine("ready");
         var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         Xdotool("windowfocus", "--sync", window);
@@ -145,32 +126,6 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Assert.DoesNotContain(game.StandardOutput, l => l.Contains("pointer", StringComparison.Ordinal));
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
-    }
-
-    private static void WaitForStatus(string path, GameProcess game, Func<string, bool> condition)
-    {
-        var deadline = DateTime.UtcNow + GameProcess.Patience;
-        var text = string.Empty;
-        while (DateTime.UtcNow < deadline && !game.HasExited)
-        {
-            try
-            {
-                text = File.Exists(path) ? File.ReadAllText(path) : string.Empty;
-            }
-            catch (IOException)
-            {
-                // Caught mid-rewrite; the next read sees the whole file.
-            }
-
-            if (condition(text))
-            {
-                return;
-            }
-
-            Thread.Sleep(100);
-        }
-
-        Assert.Fail($"The game's status never got there; last:\n{text}\n{game.Transcript}");
     }
 
     private static readonly Dictionary<string, string> DemoLog = new() { [DemoScene.LogVariable] = "1" };

@@ -5,7 +5,7 @@ namespace Tamsel;
 public static partial class Utilities
 {
     /// <summary>Relative paths are taken from the data folder of the running game's storage.</summary>
-    private static PersistentStorage Storage => Engine.Current?.Services.Storage ?? PersistentStorage.FromEnvironment();
+    private static PersistentStorage Storage => Engine.Current?.Services.Storage ?? PersistentStorage.FromEnvironment(AppIdentity.Unnamed);
 
     /// <summary>
     /// Full path of the first file whose name without extension is <paramref name="fileName"/> (exact case):

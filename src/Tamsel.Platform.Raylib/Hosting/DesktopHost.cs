@@ -8,13 +8,13 @@ public static class DesktopHost
     public const int ExitBadOptions = 2;
 
     /// <summary>
-    /// Runs the game: <paramref name="registerScenes"/> registers the game's scenes, then
+    /// Runs the game as <paramref name="identity"/>: <paramref name="registerScenes"/> registers the game's scenes, then
     /// <paramref name="firstScene"/> (or the one named by --scene) is loaded. <paramref name="pointerDriver"/>,
     /// when it gives one, owns the pointer instead of the mouse. Returns the exit code.
     /// </summary>
-    public static int Run(string[] args, string firstScene, Action<Engine>? registerScenes = null, Func<Engine, IPointerDriver>? pointerDriver = null)
+    public static int Run(string[] args, AppIdentity identity, string firstScene, Action<Engine>? registerScenes = null, Func<Engine, IPointerDriver>? pointerDriver = null)
     {
-        if (!HostOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var error))
+        if (!HostOptions.TryParse(args, name => Environment.GetEnvironmentVariable(identity.Variable(name)), out var options, out var error))
         {
             Log.Error(error);
             return ExitBadOptions;
@@ -28,7 +28,7 @@ public static class DesktopHost
         }
 
         using var engine = new Engine();
-        DemoScene.Register(engine);
+        engine.Services.Identity = identity;
         registerScenes?.Invoke(engine);
         var scene = options.Scene ?? firstScene;
         if (!engine.Scenes.IsRegistered(scene))

@@ -11,8 +11,6 @@ namespace Tamsel.Platform.Raylib;
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
-    public const string Title = "Orbitra";
-
     /// <summary>Share of the monitor's height the window takes at start.</summary>
     private const float MonitorHeightShare = 0.8f;
     private const int ExitScreenshotFailed = 3;
@@ -180,12 +178,12 @@ internal sealed class DesktopWindow : IDisposable
         if (options.Msaa != MsaaChoice.Auto)
         {
             SetConfigFlags(options.Msaa == MsaaChoice.On ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-            InitWindow(width, height, Title);
+            InitWindow(width, height, engine.Services.Identity.Title);
             return;
         }
 
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        InitWindow(width, height, Title);
+        InitWindow(width, height, engine.Services.Identity.Title);
         var renderer = SoftwareGl.Renderer();
         if (SoftwareGl.IsSoftware(renderer))
         {
@@ -195,7 +193,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             CloseWindow();
             SetConfigFlags(ConfigFlags.Msaa4xHint);
-            InitWindow(width, height, Title);
+            InitWindow(width, height, engine.Services.Identity.Title);
         }
 
         ClearWindowState(ConfigFlags.HiddenWindow);

@@ -17,7 +17,7 @@ public static class DisplayCheck
         reason = string.Empty;
         if (string.IsNullOrWhiteSpace(display))
         {
-            reason = "No display: DISPLAY is not set. Orbitra needs an X11 desktop session (or Xvfb) to open its window.";
+            reason = "No display: DISPLAY is not set. The game needs an X11 desktop session (or Xvfb) to open its window.";
             return false;
         }
 

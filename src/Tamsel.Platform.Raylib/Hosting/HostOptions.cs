@@ -4,18 +4,18 @@ namespace Tamsel.Platform.Raylib;
 
 /// <summary>
 /// Command-line and environment options of the desktop host, mostly for tests:
-/// <c>--screenshot PATH [--after-frames N]</c> (or ORBITRA_SCREENSHOT / ORBITRA_SCREENSHOT_FRAMES)
+/// <c>--screenshot PATH [--after-frames N]</c> (or PREFIX_SCREENSHOT / PREFIX_SCREENSHOT_FRAMES, PREFIX being the program's environment prefix)
 /// saves one frame and quits, <c>--size WxH</c> fixes the window size, <c>--scene NAME</c> picks the
 /// first scene, <c>--no-audio</c> skips the sound device, <c>--measure-allocations</c> logs the bytes
 /// allocated by steady frames. Multisampling is on unless GL draws on the CPU (llvmpipe, as under
 /// Xvfb), where it costs about half of every frame at 1080 x 1920: <c>--msaa</c> keeps it on there too,
-/// <c>--no-msaa</c> (or ORBITRA_NO_MSAA=1) turns it off everywhere.
+/// <c>--no-msaa</c> (or PREFIX_NO_MSAA=1) turns it off everywhere.
 /// </summary>
 public sealed class HostOptions
 {
-    public const string ScreenshotVariable = "ORBITRA_SCREENSHOT";
-    public const string ScreenshotFramesVariable = "ORBITRA_SCREENSHOT_FRAMES";
-    public const string NoMsaaVariable = "ORBITRA_NO_MSAA";
+    public const string ScreenshotVariable = "SCREENSHOT";
+    public const string ScreenshotFramesVariable = "SCREENSHOT_FRAMES";
+    public const string NoMsaaVariable = "NO_MSAA";
     public const int DefaultScreenshotFrames = 5;
 
     public string? ScreenshotPath { get; private set; }
@@ -36,6 +36,7 @@ public sealed class HostOptions
     public MsaaChoice Msaa { get; private set; }
 
     /// <summary>Reads the options; false with a one-line reason when they make no sense.</summary>
+    /// <param name="environment">The program's own environment variables by their name without the prefix.</param>
     public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out HostOptions options, out string error)
     {
         options = new HostOptions

@@ -44,7 +44,7 @@ internal static class Screenshot
     /// </summary>
     public static void PresentKeepingOwnCaptureOnly()
     {
-        var scratch = Path.Combine(Path.GetTempPath(), $"orbitra-capture-{Environment.ProcessId}");
+        var scratch = Path.Combine(Path.GetTempPath(), $"tamsel-capture-{Environment.ProcessId}");
         var previous = Environment.CurrentDirectory;
         try
         {

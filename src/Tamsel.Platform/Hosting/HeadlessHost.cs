@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
 
     private bool disposed;
 
-    /// <param name="useTemporaryDataFolder">False keeps the environment's data folder (ORBITRA_DATA_DIR and so on).</param>
+    /// <param name="useTemporaryDataFolder">False keeps the environment's data folder (PREFIX_DATA_DIR and so on).</param>
     /// <param name="seed">Seed of the services' random source, so runs repeat.</param>
     public HeadlessHost(int width = 1080, int height = 1920, bool useTemporaryDataFolder = true, int seed = 1)
     {
@@ -27,7 +27,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.Services.Links = Links;
         if (useTemporaryDataFolder)
         {
-            TemporaryDataFolder = Path.Combine(Path.GetTempPath(), "orbitra-test-" + Guid.NewGuid().ToString("N"));
+            TemporaryDataFolder = Path.Combine(Path.GetTempPath(), "tamsel-test-" + Guid.NewGuid().ToString("N"));
             Engine.Services.Storage = new PersistentStorage(TemporaryDataFolder);
         }
     }

@@ -6,13 +6,16 @@ public sealed class PlatformServices
     private PersistentStorage? storage;
     private Preferences? preferences;
 
+    /// <summary>Who the program is (title, data folder, environment prefix); set by the executable before the first scene.</summary>
+    public AppIdentity Identity { get; set; } = AppIdentity.Unnamed;
+
     /// <summary>Process-wide random source; tests seed it for repeatable runs.</summary>
     public Random Random { get; set; } = Random.Shared;
 
     /// <summary>The persistent data folder; by default the one the environment names. Read lazily, so no disk access happens until used.</summary>
     public PersistentStorage Storage
     {
-        get => storage ??= PersistentStorage.FromEnvironment();
+        get => storage ??= PersistentStorage.FromEnvironment(Identity);
         set
         {
             storage = value;

@@ -9,10 +9,6 @@ namespace Tamsel.Platform;
 /// </summary>
 public sealed class PersistentStorage
 {
-    /// <summary>Names the data folder explicitly (tests point it at a temporary folder).</summary>
-    public const string DataFolderVariable = "ORBITRA_DATA_DIR";
-
-    private const string AppFolderName = "orbitra";
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     public PersistentStorage(string dataFolder) => DataFolder = Path.GetFullPath(dataFolder);
@@ -20,10 +16,13 @@ public sealed class PersistentStorage
     /// <summary>Full path of the data folder; it is created by the first write.</summary>
     public string DataFolder { get; }
 
-    /// <summary>The folder from the environment: ORBITRA_DATA_DIR, else $XDG_DATA_HOME/orbitra, else ~/.local/share/orbitra.</summary>
-    public static string DefaultDataFolder()
+    /// <summary>
+    /// The folder from the environment: the identity's data-folder variable (PREFIX_DATA_DIR), else
+    /// $XDG_DATA_HOME/NAME, else ~/.local/share/NAME.
+    /// </summary>
+    public static string DefaultDataFolder(AppIdentity identity)
     {
-        var explicitFolder = Environment.GetEnvironmentVariable(DataFolderVariable);
+        var explicitFolder = Environment.GetEnvironmentVariable(identity.DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(explicitFolder))
         {
             return explicitFolder;
@@ -33,14 +32,14 @@ public sealed class PersistentStorage
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
         {
-            return Path.Combine(xdg, AppFolderName);
+            return Path.Combine(xdg, identity.DataFolderName);
         }
 
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        return Path.Combine(home, ".local", "share", identity.DataFolderName);
     }
 
-    public static PersistentStorage FromEnvironment() => new(DefaultDataFolder());
+    public static PersistentStorage FromEnvironment(AppIdentity identity) => new(DefaultDataFolder(identity));
 
     /// <summary>The full path of <paramref name="path"/>: relative paths lie in the data folder.</summary>
     public string PathOf(string path) => Path.GetFullPath(Path.Combine(DataFolder, path));

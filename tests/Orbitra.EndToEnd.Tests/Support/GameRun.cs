@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tamsel.Orbitra.Testing;
 using Tamsel.Platform.Raylib;
 using Tamsel.Platform.Raylib.Tests;
 
@@ -50,7 +51,7 @@ internal sealed class GameRun : IDisposable
         var statusPath = Path.Combine(Path.GetDirectoryName(dataFolder)!, $"status-{Guid.NewGuid():N}.txt");
         var environment = new Dictionary<string, string>
         {
-            ["ORBITRA_DATA_DIR"] = dataFolder,
+            [GameIdentity.Identity.DataFolderVariable] = dataFolder,
             [TestStatusFile.Variable] = statusPath,
         };
         var game = GameProcess.Start(display, ["--size", $"{Width}x{Height}", "--no-audio", .. args], environment);

@@ -3,7 +3,7 @@ using System.Diagnostics;
 
 namespace Tamsel.Platform.Raylib.Tests;
 
-/// <summary>The built game (Orbitra) as a child process, with its output lines collected.</summary>
+/// <summary>The built program under test (<see cref="TestedProgram"/>) as a child process, with its output lines collected.</summary>
 internal sealed class GameProcess : IDisposable
 {
     /// <summary>A safety net for a hung child, not a measure of speed.</summary>
@@ -40,8 +40,8 @@ internal sealed class GameProcess : IDisposable
     public static GameProcess Start(string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var folder = AppContext.BaseDirectory;
-        var apphost = Path.Combine(folder, "Orbitra");
-        var start = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "Orbitra.dll") } };
+        var apphost = Path.Combine(folder, TestedProgram.Name);
+        var start = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, TestedProgram.Name + ".dll") } };
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -52,9 +52,10 @@ internal sealed class GameProcess : IDisposable
         }
 
         start.Environment.Remove("DISPLAY");
-        start.Environment.Remove(HostOptions.ScreenshotVariable);
-        start.Environment.Remove(HostOptions.ScreenshotFramesVariable);
-        start.Environment[PersistentStorage.DataFolderVariable] = DataFolder;
+        var identity = TestedProgram.Identity;
+        start.Environment.Remove(identity.Variable(HostOptions.ScreenshotVariable));
+        start.Environment.Remove(identity.Variable(HostOptions.ScreenshotFramesVariable));
+        start.Environment[identity.DataFolderVariable] = DataFolder;
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Tamsel.Platform.Raylib;
+namespace Tamsel.Platform.Raylib.TestHost;
 
 /// <summary>Writes what the engine sees (pointer, pause, destruction) to standard output for tests.</summary>
-internal sealed class DemoProbe : Component
+public sealed class DemoProbe : Component
 {
     private static readonly Key[] Keys = [Key.Escape, Key.Left, Key.Right, Key.A, Key.D, Key.F11, Key.F12];
     private readonly bool[] held = new bool[Keys.Length];
@@ -12,7 +12,7 @@ internal sealed class DemoProbe : Component
     private Vector2 lastHeld;
     private (int, int) screen;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var input = Engine.Input;
         var size = (Engine.Screen.Width, Engine.Screen.Height);
@@ -69,9 +69,9 @@ internal sealed class DemoProbe : Component
         }
     }
 
-    protected internal override void OnAppPause(bool paused) => Write($"pause {paused}");
+    protected override void OnAppPause(bool paused) => Write($"pause {paused}");
 
-    protected internal override void OnDestroyed() => Write("destroyed");
+    protected override void OnDestroyed() => Write("destroyed");
 
     private static string Format(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:0} {p.Y:0}");
 

@@ -1,17 +1,17 @@
 using System.Numerics;
 
-namespace Tamsel.Platform.Raylib;
+namespace Tamsel.Platform.Raylib.TestHost;
 
 /// <summary>
 /// A small scene that shows the backend working: a lit wall piece, a merged batch of two pieces
-/// turned a quarter about z, a glossy ball, a gradient sky and a small UI. Temporary, until the game's scenes run.
+/// turned a quarter about z, a glossy ball, a gradient sky and a small UI.
 /// </summary>
-internal static class DemoScene
+public static class DemoScene
 {
     public const string Name = "Demo";
 
     /// <summary>With this variable set to 1 the demo writes its pointer and lifecycle events to standard output.</summary>
-    public const string LogVariable = "ORBITRA_DEMO_LOG";
+    public const string LogVariable = "TAMSEL_DEMO_LOG";
 
     public const float CameraSize = 5f;
     public static readonly Vector3 CameraPosition = new(0, 0, -10);

@@ -1,14 +1,14 @@
 using System.Numerics;
 
-namespace Tamsel.Platform.Raylib;
+namespace Tamsel.Platform.Raylib.TestHost;
 
 /// <summary>
 /// The demo's UI over the 3D scene: a title on a rounded panel, a radial ring, a fill bar, a masked
 /// strip and a custom mesh. Positions are canvas units from the canvas centre (1080 x 1920 reference).
 /// </summary>
-internal static class DemoCanvas
+public static class DemoCanvas
 {
-    public const string Title = "Orbitra 12+";
+    public const string Title = "Tamsel 12+";
     public static readonly Vector2 TitlePosition = new(0, 780);
     public static readonly Vector2 TitleSize = new(900, 140);
     public const float TitleFontSize = 96;

@@ -13,6 +13,5 @@ public static class GameScenes
         MainScene.Register(engine);
         GalleryScene.Register(engine);
         DebugLogOverlay.AddTo(engine);
-        TestStatusFile.AddTo(engine, Environment.GetEnvironmentVariable);
     }
 }

@@ -1,8 +1,8 @@
 using System.Text;
-using Tamsel;
-using Tamsel.Orbitra;
 using Tamsel.Orbitra.Bot;
 using Tamsel.Platform;
+
+namespace Tamsel.Orbitra.Testing;
 
 /// <summary>
 /// A hook for tests that drive the built game from outside: with ORBITRA_TEST_STATUS=PATH set, PATH
