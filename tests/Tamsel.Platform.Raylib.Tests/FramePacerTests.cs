@@ -8,11 +8,23 @@ public sealed class FramePacerTests
     [Theory]
     [InlineData(300, 60, 60)] // more than the monitor shows: capped at its refresh
     [InlineData(30, 60, 30)]
-    [InlineData(300, 0, 300)] // no refresh rate reported (Xvfb): nothing to cap at
+    [InlineData(300, 0, 60)] // no refresh rate reported (Xvfb): capped where most monitors are
+    [InlineData(30, 0, 30)]
+    [InlineData(300, 144, 144)]
     [InlineData(0, 60, 0)] // as fast as possible stays so
     [InlineData(-1, 144, 0)]
     public void TheRateIsTheGamesCappedAtTheMonitorsRefresh(int target, int refresh, int paced) =>
         Assert.Equal(paced, FramePacer.EffectiveRate(target, refresh));
+
+    [Theory]
+    [InlineData(60, 60, true, 64)] // the swap paces; the pacer only holds a driver that ignores vsync
+    [InlineData(144, 144, true, 153)]
+    [InlineData(30, 60, true, 30)] // below the refresh the pacer keeps the rate
+    [InlineData(60, 60, false, 60)]
+    [InlineData(60, 0, true, 60)] // no refresh known: no swap to wait for
+    [InlineData(0, 60, true, 0)]
+    public void WithVsyncThePacerRunsAheadOfTheMonitorsRefresh(int rate, int refresh, bool vsync, int paced) =>
+        Assert.Equal(paced, FramePacer.PacingRate(rate, refresh, vsync));
 
     [Theory]
     [InlineData(0)]

@@ -15,6 +15,9 @@ internal sealed class DesktopWindow : IDisposable
     private const float MonitorHeightShare = 0.8f;
     private const int ExitScreenshotFailed = 3;
 
+    // Vertical sync where the driver allows it (not under Xvfb): no tearing, and the swap keeps the cadence.
+    private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+
     // Frames measured by --measure-allocations: after warm-up (first uploads, JIT), before the end.
     private const int MeasureFrom = 60;
     private const int MeasureTo = 180;
@@ -146,6 +149,10 @@ internal sealed class DesktopWindow : IDisposable
         {
             Log.Info($"[Window] The monitor refreshes at {times.MonitorRefreshRate} Hz; faster frame rates are capped there");
         }
+        else
+        {
+            Log.Info($"[Window] The monitor reports no refresh rate; frame rates are capped at {FramePacer.UnknownRefreshCap} fps");
+        }
 
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
@@ -177,12 +184,12 @@ internal sealed class DesktopWindow : IDisposable
         var height = options.WindowHeight ?? 960;
         if (options.Msaa != MsaaChoice.Auto)
         {
-            SetConfigFlags(options.Msaa == MsaaChoice.On ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
+            SetConfigFlags(options.Msaa == MsaaChoice.On ? WindowFlags | ConfigFlags.Msaa4xHint : WindowFlags);
             InitWindow(width, height, engine.Services.Identity.Title);
             return;
         }
 
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow);
         InitWindow(width, height, engine.Services.Identity.Title);
         var renderer = SoftwareGl.Renderer();
         if (SoftwareGl.IsSoftware(renderer))
@@ -229,7 +236,7 @@ internal sealed class DesktopWindow : IDisposable
 
         var drawn = Stopwatch.GetTimestamp();
         times.PacedFrameRate = FramePacer.EffectiveRate(engine.Time.TargetFrameRate, times.MonitorRefreshRate);
-        times.WaitSeconds = pacer.WaitForNextFrame(times.PacedFrameRate);
+        times.WaitSeconds = pacer.WaitForNextFrame(FramePacer.PacingRate(times.PacedFrameRate, times.MonitorRefreshRate, vsync: true));
         var presentStart = Stopwatch.GetTimestamp();
         if (IsKeyPressed(KeyboardKey.F12))
         {

@@ -33,13 +33,27 @@ internal sealed class FramePacer
         this.yield = yield;
     }
 
+    /// <summary>The cap where the monitor reports no refresh rate (Xvfb, some remote displays): what most monitors show.</summary>
+    public const int UnknownRefreshCap = 60;
+
+    private const float VsyncBackstopShare = 0.06f;
+
     /// <summary>
     /// The rate to pace at: the game's <paramref name="targetFrameRate"/>, no more than a monitor's
-    /// <paramref name="refreshRate"/> (frames it cannot show only heat the machine); 0 (as fast as
-    /// possible) stays 0, and a monitor reporting no rate (Xvfb) caps nothing.
+    /// <paramref name="refreshRate"/> (frames it cannot show only heat the machine), or than
+    /// <see cref="UnknownRefreshCap"/> when it reports none; 0 (as fast as possible) stays 0.
     /// </summary>
     public static int EffectiveRate(int targetFrameRate, int refreshRate) =>
-        targetFrameRate <= 0 ? 0 : refreshRate > 0 ? Math.Min(targetFrameRate, refreshRate) : targetFrameRate;
+        targetFrameRate <= 0 ? 0 : Math.Min(targetFrameRate, refreshRate > 0 ? refreshRate : UnknownRefreshCap);
+
+    /// <summary>
+    /// The rate the pacer's own clock holds for a frame <paramref name="rate"/>: with vertical sync the
+    /// swap waits for the monitor's refresh, and a pacer on a clock of its own, releasing frames a little
+    /// after a refresh, would make them miss it and wait a whole refresh more. So at the monitor's rate
+    /// the pacer runs <see cref="VsyncBackstopShare"/> faster and only holds a driver that ignores the request.
+    /// </summary>
+    public static int PacingRate(int rate, int refreshRate, bool vsync) =>
+        vsync && refreshRate > 0 && rate >= refreshRate ? rate + (int)MathF.Ceiling(rate * VsyncBackstopShare) : rate;
 
     /// <summary>Waits until the next frame is due at <paramref name="framesPerSecond"/> (0: at once); returns the seconds waited.</summary>
     public double WaitForNextFrame(int framesPerSecond)
