@@ -34,6 +34,47 @@ public sealed class EventManagerTests : EngineFixture
     }
 
     [Fact]
+    public void HandlersAndEventsFromComponentsCreatedBeforeTheBusAreKept()
+    {
+        Engine.Scenes.Register("early", _ =>
+        {
+            // Created first: it finds the bus through the singleton's search, before the bus's own creation step.
+            new SceneObject("listener").AddComponent<EarlyListener>().Received = received;
+            new SceneObject("bus").AddComponent<TestBus>();
+        });
+        Engine.Scenes.Load("early");
+        Assert.Empty(received);
+
+        Frame();
+        Assert.Equal(["score:1,early"], received);
+        TestBus.Instance!.SendEvent("score", 2, "later");
+        Assert.Equal(["score:1,early", "score:2,later"], received);
+        Assert.DoesNotContain(Logs.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void AHandlerFailingOnAnEarlyEventLeavesTheOtherEarlyEventsDelivered()
+    {
+        var bus = CreateBus();
+        bus.RegisterEventHandler("score", (_, data) =>
+        {
+            if ((int)data[0] == 1)
+            {
+                throw new InvalidOperationException("broken handler");
+            }
+        });
+        bus.RegisterEventHandler("score", Record);
+        bus.SendEvent("score", 1, "a");
+        bus.SendEvent("score", 2, "b");
+        bus.SendEvent("score", 3, "c");
+
+        Frame();
+        Assert.Equal(["score:2,b", "score:3,c"], received);
+        var error = Assert.Single(Logs.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("broken handler", error.Message);
+    }
+
+    [Fact]
     public void EarlyEventsAreValidatedAgainAtTheFirstFrame()
     {
         var bus = CreateBus();
@@ -150,6 +191,17 @@ public sealed class EventManagerTests : EngineFixture
 
     private sealed class DerivedItem : BaseItem
     {
+    }
+
+    private sealed class EarlyListener : Component
+    {
+        public List<string> Received { get; set; } = [];
+
+        protected override void OnCreate()
+        {
+            TestBus.Instance!.RegisterEventHandler("score", (id, data) => Received.Add(id + ":" + string.Join(",", data)));
+            TestBus.Instance.SendEvent("score", 1, "early");
+        }
     }
 
     private sealed class TestBus : EventManager<TestBus>

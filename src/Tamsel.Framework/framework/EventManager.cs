@@ -14,8 +14,9 @@ public abstract class EventManager<T> : SingletonComponent<T>
     private const string UnknownIdError = "[EventManager] Event Id does not exists in the data types dictionary, eventId: ";
     private const string CountError = "[EventManager] Number of data items does not match number of types the event is expecting, eventId: ";
     private const string TypeError = "[EventManager] Mismatched data type for event, eventId: ";
+    private const string HandlerFailed = "[EventManager] A handler failed on the early event ";
 
-    private Dictionary<string, List<Type>> eventDataTypes = [];
+    private Dictionary<string, List<Type>>? eventDataTypes;
     private Dictionary<string, List<EventHandler>> eventHandlers = [];
     private List<EarlyEvent> earlyEvents = [];
     private bool updateLoopStarted;
@@ -84,13 +85,11 @@ public abstract class EventManager<T> : SingletonComponent<T>
     /// <summary>The declared data item types of each event id.</summary>
     protected abstract Dictionary<string, List<Type>> GetEventDataTypes();
 
+    // Handlers and early events that arrived before this step (through the singleton's search) stay.
     protected override void OnCreate()
     {
         base.OnCreate();
-        eventHandlers = [];
-        earlyEvents = [];
-        updateLoopStarted = false;
-        eventDataTypes = GetEventDataTypes() ?? [];
+        _ = EventDataTypes;
     }
 
     protected override void OnUpdate()
@@ -102,18 +101,38 @@ public abstract class EventManager<T> : SingletonComponent<T>
 
         updateLoopStarted = true;
 
-        // Sent again, so each is validated against the handlers registered by now.
+        // Sent again, so each is validated against the handlers registered by now. A failing
+        // handler has no sender to report to here: log it and go on with the other events.
         for (var i = 0; i < earlyEvents.Count; i++)
         {
-            SendEvent(earlyEvents[i].eventId, earlyEvents[i].data!);
+            var early = earlyEvents[i];
+            try
+            {
+                SendEvent(early.eventId, early.data!);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, HandlerFailed + early.eventId);
+            }
         }
 
         earlyEvents.Clear();
     }
 
+    protected override void OnCloned(Component original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        eventHandlers = [];
+        earlyEvents = [];
+        updateLoopStarted = false;
+    }
+
+    // Asked for at the first need: a send may come before the creation step.
+    private Dictionary<string, List<Type>> EventDataTypes => eventDataTypes ??= GetEventDataTypes() ?? [];
+
     private bool Check(string eventId, object[] data)
     {
-        if (!eventDataTypes.TryGetValue(eventId, out var types))
+        if (!EventDataTypes.TryGetValue(eventId, out var types))
         {
             Log.Error(UnknownIdError + eventId);
             return false;
