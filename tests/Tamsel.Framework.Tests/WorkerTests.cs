@@ -11,10 +11,12 @@ public sealed class WorkerTests : EngineFixture
     {
         var worker = new CountingWorker();
         var stoppedOn = -1;
+        var onBackgroundThread = false;
         using var stoppedSignal = new ManualResetEventSlim();
         worker.OnStopped = () =>
         {
             stoppedOn = Environment.CurrentManagedThreadId;
+            onBackgroundThread = Thread.CurrentThread.IsBackground;
             stoppedSignal.Set();
         };
 
@@ -26,6 +28,9 @@ public sealed class WorkerTests : EngineFixture
         Assert.True(worker.Stopped);
         Assert.True(worker.Stopping);
         Assert.NotEqual(Environment.CurrentManagedThreadId, stoppedOn);
+
+        // A worker still running when the game quits must not keep the process alive.
+        Assert.True(onBackgroundThread);
     }
 
     [Fact]
@@ -68,14 +73,23 @@ public sealed class WorkerTests : EngineFixture
         Assert.DoesNotContain(Engine.Objects.Roots, o => o.Name == "worker");
     }
 
-    [Fact]
-    public void AWorkerThatThrowsIsLoggedAndStillReportsStopped()
+    // Either would end the whole process if it escaped the worker's thread.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AWorkerThatThrowsIsLoggedAndStillReportsStopped(bool unitThrows, bool onStoppedThrows)
     {
-        var worker = new CountingWorker { ThrowAt = 2 };
+        var worker = new CountingWorker { ThrowAt = unitThrows ? 2 : -1, StopAfter = 3 };
+        if (onStoppedThrows)
+        {
+            worker.OnStopped = () => throw new InvalidOperationException("broken callback");
+        }
+
         var done = 0;
         WorkerBehaviour.StartWorker(worker, _ => done++);
 
-        FrameUntil(() => done > 0);
+        // A failing OnStopped is logged after the stop mark, which the behaviour may see first.
+        FrameUntil(() => done > 0 && Logs.Count(LogLevel.Error) > 0);
 
         Assert.Equal(1, done);
         Assert.Equal(1, Logs.Count(LogLevel.Error));

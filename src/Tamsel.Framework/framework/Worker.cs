@@ -65,7 +65,8 @@ public abstract class Worker
         }
     }
 
-    public virtual void StartWorker() => new Thread(Run).Start();
+    /// <summary>Starts the work on a background thread, which never keeps the process alive on its own.</summary>
+    public virtual void StartWorker() => new Thread(Run) { IsBackground = true, Name = GetType().Name }.Start();
 
     /// <summary>The thread's body: preparation, units of work until stopped, then the end mark.</summary>
     public void Run()
@@ -81,11 +82,21 @@ public abstract class Worker
         catch (Exception e)
         {
             // An exception escaping a thread would end the whole process; the work just ends instead.
-            Log.Exception(e, "[Worker] " + GetType().Name);
+            Log.Exception(e, LogContext);
         }
 
-        SetStopped();
+        try
+        {
+            SetStopped();
+        }
+        catch (Exception e)
+        {
+            // OnStopped is the caller's code, run on this thread: the same rule holds.
+            Log.Exception(e, LogContext);
+        }
     }
+
+    private string LogContext => "[Worker] " + GetType().Name;
 
     /// <summary>The loop ends after the unit of work in progress.</summary>
     public void Stop()
