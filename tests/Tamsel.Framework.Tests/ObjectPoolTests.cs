@@ -146,6 +146,27 @@ public sealed class ObjectPoolTests : EngineFixture
     }
 
     [Fact]
+    public void APoolRefusesAnotherPoolsMemberWhichStillGoesBackToItsOwnPool()
+    {
+        var holder = new SceneObject("holder");
+        var hiding = new ObjectPool(template, 0, null, ObjectPool.PoolBehaviour.ActiveFlag);
+        var fading = new ObjectPool(template, 0, null, ObjectPool.PoolBehaviour.GroupAlpha);
+        var member = fading.GetObject(holder);
+
+        hiding.ReturnObjectToPool(member.GetComponent<PoolObject>()!);
+        Assert.True(Logs.Contains(LogLevel.Warning, "[ObjectPool] ReturnToPool: The " + member.Name + " belongs to another pool."));
+        Assert.Same(holder, member.Parent);
+        Assert.True(member.ActiveSelf);
+        Assert.False(member.GetComponent<PoolObject>()!.isInPool);
+
+        // Had the other pool hidden it its own way, its own pool would hand it out unseen.
+        ObjectPool.ReturnObjectToPool(member);
+        Assert.Same(member, fading.GetObject());
+        Assert.True(member.ActiveSelf);
+        Assert.Equal(1f, member.GetComponent<GroupAlpha>()!.Alpha);
+    }
+
+    [Fact]
     public void TypedGetReturnsTheMembersComponentAndMembersAreLiveCopies()
     {
         template.AddComponent<Counter>();

@@ -10,6 +10,7 @@ public sealed class ObjectPool
 {
     private const string NotInPoolStart = "[ObjectPool] ReturnToPool: The ";
     private const string NotInPoolEnd = " does not belong to any pool.";
+    private const string OtherPoolEnd = " belongs to another pool.";
 
     private readonly Engine engine;
     private readonly SceneObject objectPrefab;
@@ -131,6 +132,13 @@ public sealed class ObjectPool
     {
         if (!poolObject.IsAlive())
         {
+            return;
+        }
+
+        // Filed here, it would be hidden our way and later shown its own pool's way: never visible.
+        if (poolObject.pool != this)
+        {
+            Log.Warning(NotInPoolStart + poolObject.SceneObject.Name + OtherPoolEnd);
             return;
         }
 
