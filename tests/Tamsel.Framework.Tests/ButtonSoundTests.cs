@@ -13,11 +13,11 @@ public sealed class ButtonSoundTests : HostFixture
         SoundManager? sounds = null;
         if (withSoundManager)
         {
-            sounds = new SceneObject("sound-manager").AddComponent<SoundManager>();
+            sounds = Host.Engine.CreateObject("sound-manager").AddComponent<SoundManager>();
             sounds.soundInfos = [new SoundInfo { id = "click", audioClip = AudioClip.FromSamples("click", new float[100], 1, 1000) }];
         }
 
-        var canvas = new SceneObject("canvas");
+        var canvas = Host.Engine.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         var button = new SceneObject("button", canvas);
         button.AddComponent<UIImage>();

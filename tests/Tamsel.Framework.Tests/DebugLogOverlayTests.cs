@@ -7,7 +7,7 @@ public sealed class DebugLogOverlayTests : EngineFixture
     public DebugLogOverlayTests()
     {
         Engine.Scenes.Register("A", e => DebugLogOverlay.AddTo(e));
-        Engine.Scenes.Register("B", _ => new SceneObject("b-content").AddComponent<UIRect>());
+        Engine.Scenes.Register("B", _ => Engine.CreateObject("b-content").AddComponent<UIRect>());
     }
 
     [Fact]

@@ -6,7 +6,7 @@ public sealed class EventManagerTests : EngineFixture
 {
     private readonly List<string> received = [];
 
-    private TestBus CreateBus() => new SceneObject("bus").AddComponent<TestBus>();
+    private TestBus CreateBus() => Engine.CreateObject("bus").AddComponent<TestBus>();
 
     private void Record(string eventId, object[] data) => received.Add(eventId + ":" + string.Join(",", data));
 

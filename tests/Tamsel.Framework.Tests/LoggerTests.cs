@@ -62,7 +62,7 @@ public sealed class LoggerTests : EngineFixture
         var logger = MakeLogger("logger");
         logger.enableTextColor = true;
         logger.errorColor = Red;
-        new SceneObject("thrower").AddComponent<Thrower>();
+        Engine.CreateObject("thrower").AddComponent<Thrower>();
 
         Log.Error("a plain error");
         Frame();
@@ -162,9 +162,9 @@ public sealed class LoggerTests : EngineFixture
         }
     }
 
-    private static Logger MakeLogger(string name)
+    private Logger MakeLogger(string name)
     {
-        var o = new SceneObject(name);
+        var o = Engine.CreateObject(name);
         var label = new SceneObject(name + "-label", o).AddComponent<UIText>();
         var logger = o.AddComponent<Logger>();
         logger.logText = label;

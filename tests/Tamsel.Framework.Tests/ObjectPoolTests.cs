@@ -54,8 +54,8 @@ public sealed class ObjectPoolTests : EngineFixture
     [Fact]
     public void GetWithParentKeepsLocalValuesAndReturnGoesBackUnderThePoolParent()
     {
-        var poolParent = new SceneObject("pool-parent");
-        var holder = new SceneObject("holder");
+        var poolParent = Engine.CreateObject("pool-parent");
+        var holder = Engine.CreateObject("holder");
         holder.Transform.LocalPosition = new(10, 0, 0);
         template.Transform.LocalPosition = new(1, 2, 3);
 
@@ -123,7 +123,7 @@ public sealed class ObjectPoolTests : EngineFixture
     public void ReturnAllTakesBackEveryMemberInUse()
     {
         var pool = new ObjectPool(template, 0);
-        var holder = new SceneObject("holder");
+        var holder = Engine.CreateObject("holder");
         var got = Enumerable.Range(0, 3).Select(_ => pool.GetObject(holder)).ToArray();
 
         pool.ReturnAllObjectsToPool();
@@ -135,7 +135,7 @@ public sealed class ObjectPoolTests : EngineFixture
     [Fact]
     public void ReturningAnObjectThatBelongsToNoPoolWarnsAndLeavesItAlone()
     {
-        var holder = new SceneObject("holder");
+        var holder = Engine.CreateObject("holder");
         var stranger = new SceneObject("stranger", holder);
 
         ObjectPool.ReturnObjectToPool(stranger);
@@ -190,7 +190,7 @@ public sealed class ObjectPoolTests : EngineFixture
     [Fact]
     public void MembersDestroyedFromOutsideAreNeverHandedOutAgain()
     {
-        var container = new SceneObject("container");
+        var container = Engine.CreateObject("container");
         var pool = new ObjectPool(template, 1, container);
         var doomed = pool.PoolObjects[0].SceneObject;
         container.Destroy();
@@ -205,7 +205,7 @@ public sealed class ObjectPoolTests : EngineFixture
     [Fact]
     public void PoolContainerIsInactiveAndKeepsItsWorldPlacement()
     {
-        var owner = new SceneObject("owner");
+        var owner = Engine.CreateObject("owner");
         owner.Transform.LocalPosition = new(5, 0, 0);
 
         var container = ObjectPool.CreatePoolContainer(owner, "pool_container");

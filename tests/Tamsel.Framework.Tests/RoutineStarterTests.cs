@@ -12,7 +12,7 @@ public sealed class RoutineStarterTests : EngineFixture
     [InlineData(false)]
     public void ARoutineOutlivesTheComponentThatAskedForItAndItsRunnerObjectIsGoneAfter(bool destroyCaller)
     {
-        var caller = new SceneObject("caller").AddComponent<Caller>();
+        var caller = Engine.CreateObject("caller").AddComponent<Caller>();
         caller.Run(ThreeSteps());
         Assert.Equal(1, steps);
         var runner = Assert.Single(Engine.Objects.Roots, o => o.Name == "routine");

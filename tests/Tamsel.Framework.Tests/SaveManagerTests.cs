@@ -185,5 +185,5 @@ public sealed class SaveManagerTests : HostFixture
             File.ReadAllText(SavePath));
     }
 
-    private SaveManager NewManager() => new SceneObject("save-manager").AddComponent<SaveManager>();
+    private SaveManager NewManager() => Engine.CreateObject("save-manager").AddComponent<SaveManager>();
 }

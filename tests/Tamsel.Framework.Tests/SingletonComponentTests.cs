@@ -29,8 +29,8 @@ public sealed class SingletonComponentTests : EngineFixture
         Engine.Scenes.Register("S", _ =>
         {
             // The reader is created first, so its creation step runs before the manager's.
-            new SceneObject("reader").AddComponent<EarlyReader>().Read = () => seenEarly = Manager.Instance;
-            new SceneObject("manager").AddComponent<Manager>();
+            Engine.CreateObject("reader").AddComponent<EarlyReader>().Read = () => seenEarly = Manager.Instance;
+            Engine.CreateObject("manager").AddComponent<Manager>();
         });
 
         Engine.Scenes.Load("S");
@@ -46,8 +46,8 @@ public sealed class SingletonComponentTests : EngineFixture
     [Fact]
     public void ASecondComponentWarnsOnceAtCreationAndTheFirstStaysRegistered()
     {
-        var first = new SceneObject("first").AddComponent<Manager>();
-        var second = new SceneObject("second").AddComponent<Manager>();
+        var first = Engine.CreateObject("first").AddComponent<Manager>();
+        var second = Engine.CreateObject("second").AddComponent<Manager>();
         Frame();
 
         Assert.Same(first, Manager.Instance);
@@ -62,8 +62,8 @@ public sealed class SingletonComponentTests : EngineFixture
     [Fact]
     public void AfterTheRegisteredComponentIsDestroyedInstanceSearchesAgain()
     {
-        var first = new SceneObject("first").AddComponent<Manager>();
-        var second = new SceneObject("second").AddComponent<Manager>();
+        var first = Engine.CreateObject("first").AddComponent<Manager>();
+        var second = Engine.CreateObject("second").AddComponent<Manager>();
         Logs.Dispose();
         using var logs = new LogCapture();
 
@@ -82,12 +82,12 @@ public sealed class SingletonComponentTests : EngineFixture
     [Fact]
     public void TheSearchSkipsInactiveObjectsAndSetInstanceRegistersTheObjectsFirstComponent()
     {
-        var hidden = new SceneObject("hidden");
+        var hidden = Engine.CreateObject("hidden");
         hidden.SetActive(false);
         hidden.AddComponent<Manager>();
         Assert.Null(Manager.Instance);
 
-        var holder = new SceneObject("holder");
+        var holder = Engine.CreateObject("holder");
         var a = holder.AddComponent<Manager>();
         var b = holder.AddComponent<Manager>();
 
@@ -98,8 +98,8 @@ public sealed class SingletonComponentTests : EngineFixture
     [Fact]
     public void DerivedCreationWorkRunsAfterRegistrationEvenWhenRegistrationFails()
     {
-        var first = new SceneObject("first").AddComponent<Manager>();
-        var second = new SceneObject("second").AddComponent<Manager>();
+        var first = Engine.CreateObject("first").AddComponent<Manager>();
+        var second = Engine.CreateObject("second").AddComponent<Manager>();
 
         Assert.Same(first, first.SeenAtCreation);
         Assert.Same(first, second.SeenAtCreation);

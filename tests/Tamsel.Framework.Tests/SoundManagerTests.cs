@@ -213,7 +213,7 @@ public sealed class SoundManagerTests : HostFixture
     [Fact]
     public void WithoutASaveManagerBothSwitchesStartOn()
     {
-        var sounds = new SceneObject("sound-manager").AddComponent<SoundManager>();
+        var sounds = Host.Engine.CreateObject("sound-manager").AddComponent<SoundManager>();
         Assert.True(sounds.IsMusicOn);
         Assert.True(sounds.IsSoundEffectsOn);
     }
@@ -237,8 +237,8 @@ public sealed class SoundManagerTests : HostFixture
 
     private SoundManager NewSoundManager()
     {
-        saveManager ??= new SceneObject("save-manager").AddComponent<SaveManager>();
-        var sounds = new SceneObject("sound-manager").AddComponent<SoundManager>();
+        saveManager ??= Host.Engine.CreateObject("save-manager").AddComponent<SaveManager>();
+        var sounds = Host.Engine.CreateObject("sound-manager").AddComponent<SoundManager>();
         sounds.soundInfos =
         [
             new SoundInfo { id = "ball-out", audioClip = Silence("ball-out", BallOutSeconds), clipVolume = 0.5f },

@@ -164,7 +164,7 @@ public sealed class UtilitiesTests : EngineFixture
     {
         Assert.Equal((0f, 0f), (Utilities.WorldWidth, Utilities.WorldHeight));
 
-        new SceneObject("camera").AddComponent<Camera>().OrthographicSize = 8f;
+        Engine.CreateObject("camera").AddComponent<Camera>().OrthographicSize = 8f;
         Engine.Screen.Width = 900;
         Engine.Screen.Height = 1600;
 
@@ -199,7 +199,7 @@ public sealed class UtilitiesTests : EngineFixture
     [Fact]
     public void SetLayerReachesEveryDescendantOnlyWhenAsked()
     {
-        var root = new SceneObject("root");
+        var root = Engine.CreateObject("root");
         var child = new SceneObject("child", root);
         var grandchild = new SceneObject("grandchild", child);
 
@@ -213,7 +213,7 @@ public sealed class UtilitiesTests : EngineFixture
     [Fact]
     public void DestroyAllChildrenKeepsTheParent()
     {
-        var parent = new SceneObject("parent");
+        var parent = Engine.CreateObject("parent");
         var children = Enumerable.Range(0, 3).Select(i => new SceneObject("c" + i, parent)).ToArray();
 
         Utilities.DestroyAllChildren(parent);

@@ -17,11 +17,11 @@ public sealed class UtilitiesUITests : EngineFixture
     [Fact]
     public void GetCanvasFindsTheNearestCanvasAtOrAboveTheObject()
     {
-        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var canvas = Engine.CreateObject("canvas").AddComponent<Canvas>();
         var panel = new SceneObject("panel", canvas.SceneObject);
         var nested = new SceneObject("nested", panel).AddComponent<Canvas>();
         var leaf = new SceneObject("leaf", nested.SceneObject);
-        var loose = new SceneObject("loose");
+        var loose = Engine.CreateObject("loose");
 
         Assert.Same(canvas, Utilities.GetCanvas(canvas.Transform));
         Assert.Same(canvas, Utilities.GetCanvas(panel.Transform));
@@ -42,7 +42,7 @@ public sealed class UtilitiesUITests : EngineFixture
     {
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
-        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var canvas = Engine.CreateObject("canvas").AddComponent<Canvas>();
         var from = Element(canvas.SceneObject, new(100, 200), new(40, 40), new(0.5f, 0.5f));
         var to = Element(canvas.SceneObject, new(-50, 0), new(300, 100), new(0f, 0f));
         to.Transform.LocalScale = new Vector3(scaleOfTo, scaleOfTo, 1);
@@ -56,7 +56,7 @@ public sealed class UtilitiesUITests : EngineFixture
     [Fact]
     public void SetAlphaKeepsTheColour()
     {
-        var image = new SceneObject("image").AddComponent<UIImage>();
+        var image = Engine.CreateObject("image").AddComponent<UIImage>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
 
         Utilities.SetAlpha(image, 0.25f);

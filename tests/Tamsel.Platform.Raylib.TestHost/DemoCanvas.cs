@@ -38,9 +38,9 @@ public static class DemoCanvas
     public static readonly Vector2 TextureSize = new(160, 160);
     public static readonly Color[] TextureCorners = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), Color.White];
 
-    public static void Build()
+    public static void Build(Engine engine)
     {
-        var canvas = new SceneObject("canvas").AddComponent<Canvas>().SceneObject;
+        var canvas = engine.CreateObject("canvas").AddComponent<Canvas>().SceneObject;
 
         var panel = Image(canvas, "title-panel", TitlePosition, PanelSize, PanelColor);
         panel.Shape = ImageShape.RoundedRectangle;

@@ -45,18 +45,18 @@ public static class DemoScene
 
     private static void Build(Engine engine)
     {
-        var camera = new SceneObject("main-camera");
+        var camera = engine.CreateObject("main-camera");
         camera.Transform.LocalPosition = CameraPosition;
         camera.AddComponent<Camera>().OrthographicSize = CameraSize;
 
-        var light = new SceneObject("light");
+        var light = engine.CreateObject("light");
         light.Transform.LocalEulerAngles = LightEuler;
         light.AddComponent<DirectionalLight>();
 
         engine.Render.Ambient = Ambient;
         engine.Render.Sky = new Material { Name = "sky", Shading = ShadingModel.VerticalGradient, Color = SkyBottom, SecondColor = SkyTop };
 
-        var wall = new SceneObject("wall-piece");
+        var wall = engine.CreateObject("wall-piece");
         wall.Transform.LocalPosition = WallPosition;
         wall.Transform.LocalEulerAngles = WallEuler;
         var back = new Vector3(0, 0, WallDepth);
@@ -64,7 +64,7 @@ public static class DemoScene
         wallRenderer.Mesh = MeshFactory.Hexahedron(WallFront[0], WallFront[1], WallFront[2], WallFront[3], WallFront[0] + back, WallFront[1] + back, WallFront[2] + back, WallFront[3] + back);
         wallRenderer.Material = new Material { Name = "wall", Color = WallColor };
 
-        var batch = new SceneObject("batch");
+        var batch = engine.CreateObject("batch");
         batch.Transform.LocalPosition = BatchPosition;
         batch.Transform.LocalEulerAngles = new Vector3(0, 0, BatchTurn);
         batch.AddComponent<MeshBatch>();
@@ -80,16 +80,16 @@ public static class DemoScene
             r.IsStatic = true;
         }
 
-        var ball = new SceneObject("ball");
+        var ball = engine.CreateObject("ball");
         ball.Transform.LocalPosition = BallPosition;
         var ballRenderer = ball.AddComponent<MeshRenderer>();
         ballRenderer.Mesh = MeshFactory.Sphere(BallRadius, 20, 14);
         ballRenderer.Material = new Material { Name = "ball", Color = BallColor, Shading = ShadingModel.Glossy };
 
-        DemoCanvas.Build();
+        DemoCanvas.Build(engine);
         if (Environment.GetEnvironmentVariable(LogVariable) == "1")
         {
-            new SceneObject("demo-probe").AddComponent<DemoProbe>();
+            engine.CreateObject("demo-probe").AddComponent<DemoProbe>();
         }
     }
 }

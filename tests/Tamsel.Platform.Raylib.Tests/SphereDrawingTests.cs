@@ -44,7 +44,7 @@ public sealed class SphereDrawingTests(DisplayFixture display) : IDisposable
 
         // Covers the right half of the last ball from in front of its centre: nearer the middle than
         // sqrt(0.75) of its radius the ball is in front of the wall, nearer its outline behind it.
-        var wall = new SceneObject("wall");
+        var wall = engine.CreateObject("wall");
         wall.Transform.LocalPosition = behind + new Vector3(1.5f, 0, WallFront + 1f);
         var wallRenderer = wall.AddComponent<MeshRenderer>();
         wallRenderer.Mesh = MeshFactory.Box(new Vector3(3f, 3f, 2f));
@@ -113,7 +113,7 @@ public sealed class SphereDrawingTests(DisplayFixture display) : IDisposable
         {
             var centre = new Vector3(((i % 2) * 3f) - 1.5f, 4f - (i / 2 * 2f), 0);
             var color = new Color(0.1f + (0.08f * i), 0.9f - (0.08f * i), (i % 3) * 0.4f);
-            var box = new SceneObject("box");
+            var box = engine.CreateObject("box");
             box.Transform.LocalPosition = centre;
             var renderer = box.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
@@ -169,7 +169,7 @@ public sealed class SphereDrawingTests(DisplayFixture display) : IDisposable
 
     private SceneObject AddSphere(Vector3 centre, float radius, Color color, ShadingModel shading)
     {
-        var ball = new SceneObject("ball");
+        var ball = engine.CreateObject("ball");
         ball.Transform.LocalPosition = centre;
         ball.Transform.LocalScale = new Vector3(radius * 2f);
         var renderer = ball.AddComponent<MeshRenderer>();
@@ -180,10 +180,10 @@ public sealed class SphereDrawingTests(DisplayFixture display) : IDisposable
 
     private OffscreenFrame Draw()
     {
-        var camera = new SceneObject("camera");
+        var camera = engine.CreateObject("camera");
         camera.Transform.LocalPosition = CameraPosition;
         camera.AddComponent<Camera>().OrthographicSize = CameraSize;
-        var light = new SceneObject("light");
+        var light = engine.CreateObject("light");
         var axis = Vector3.Cross(Vector3.UnitZ, LightDirection);
         light.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Vector3.Dot(Vector3.UnitZ, LightDirection)));
         light.AddComponent<DirectionalLight>();

@@ -15,7 +15,7 @@ internal sealed class FramePhases : Component
 
     public static FramePhases AddTo(Engine engine)
     {
-        var probe = new SceneObject("bench-probe");
+        var probe = engine.CreateObject("bench-probe");
         probe.KeepAcrossLoads();
         return probe.AddComponent<FramePhases>();
     }

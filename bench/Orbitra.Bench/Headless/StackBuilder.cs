@@ -17,7 +17,7 @@ internal sealed class StackBuilder : IDisposable
         engine = new Engine();
         engine.Screen.Width = 1080;
         engine.Screen.Height = 1920;
-        var managers = new SceneObject("managers");
+        var managers = engine.CreateObject("managers");
         using (BenchLog.Mute())
         {
             // Without a save manager the controller warns once; it starts a new game, which is all we need.

@@ -14,6 +14,6 @@ internal static class SkyOnlyScene
     {
         var (name, bottom, top) = Palette.Skies[^1];
         engine.Render.Sky = Gradient(name, bottom, top);
-        CreateCamera(MainScene.OrthographicSize, Color.Black);
+        CreateCamera(engine, MainScene.OrthographicSize, Color.Black);
     }
 }

@@ -17,7 +17,7 @@ public sealed class LevelChecker : IDisposable
         engine = new Engine();
 
         // Only the builders are wanted: on an inactive object the controller's own start-up never runs.
-        var holder = new SceneObject("level-checker");
+        var holder = engine.CreateObject("level-checker");
         holder.SetActive(false);
         game = holder.AddComponent<GameManager>();
         settings.ApplyTo(game);

@@ -39,7 +39,7 @@ public sealed partial class GameManager
             }
         }
 
-        var container = new SceneObject(LevelContainerName);
+        var container = Engine.CreateObject(LevelContainerName);
         container.Transform.Position = new Vector3(0, spacing * activeObjectIndex, 0);
         activeLevelContainer = container;
 
@@ -106,7 +106,7 @@ public sealed partial class GameManager
     /// </summary>
     internal SceneObject CreateOutsideCollider(int index, SceneObject parent, Vector3 position, Vector3 size)
     {
-        var volume = new SceneObject(OutsideColliderName);
+        var volume = Engine.CreateObject(OutsideColliderName);
         var box = volume.AddComponent<BoxCollider>();
         volume.Transform.SetParent(parent.Transform, keepWorldPlacement: true);
         volume.Transform.LocalPosition = position;

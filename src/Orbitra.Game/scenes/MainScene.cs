@@ -32,14 +32,14 @@ public static partial class MainScene
         var skies = CreateSkies();
         engine.Render.Sky = skies[^1];
         engine.Render.Ambient = new Color(0.52f, 0.52f, 0.6f);
-        CreateCamera(OrthographicSize, Color.Black, CameraTilt);
-        CreateLight(new Vector3(35, 25, 0), 0.9f);
+        CreateCamera(engine, OrthographicSize, Color.Black, CameraTilt);
+        CreateLight(engine, new Vector3(35, 25, 0), 0.9f);
 
-        var canvas = CreateCanvas("hud-canvas");
-        var popupCanvas = CreateCanvas("popup-canvas", sortOrder: 10);
+        var canvas = CreateCanvas(engine, "hud-canvas");
+        var popupCanvas = CreateCanvas(engine, "popup-canvas", sortOrder: 10);
         var hud = CreateHud(canvas.SceneObject);
 
-        var managers = new SceneObject("managers");
+        var managers = engine.CreateObject("managers");
         var popups = managers.AddComponent<PopupManager>();
         managers.AddComponent<SaveManager>();
         AddSound(managers);

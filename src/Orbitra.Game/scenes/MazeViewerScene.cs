@@ -66,21 +66,21 @@ public static class MazeViewerScene
             Log.Error($"[MazeViewer] No level files at '{path}'.");
         }
 
-        var cameraObject = new SceneObject("main-camera");
+        var cameraObject = engine.CreateObject("main-camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -40);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = OrthographicSize;
         camera.Background = Background;
-        var light = new SceneObject("directional-light");
+        var light = engine.CreateObject("directional-light");
         light.Transform.LocalEulerAngles = new Vector3(35, 25, 0);
         light.AddComponent<DirectionalLight>();
         engine.Render.Ambient = new Color(0.5f, 0.5f, 0.58f);
 
         var settings = MazeSettings.Shipped;
-        var viewer = new SceneObject("maze-viewer").AddComponent<MazeViewer>();
+        var viewer = engine.CreateObject("maze-viewer").AddComponent<MazeViewer>();
 
         // The controller serves as the maze builder only: kept inactive, its play never starts.
-        var builder = new SceneObject("maze-builder");
+        var builder = engine.CreateObject("maze-builder");
         builder.SetActive(false);
         var game = builder.AddComponent<GameManager>();
         settings.ApplyTo(game);
@@ -97,7 +97,7 @@ public static class MazeViewerScene
         viewer.game = game;
         viewer.ballPrefab = BallTemplate(settings.BallSize);
         viewer.ballMaterials = [.. BallColors.Select((c, i) => new Material { Name = $"ball-{i}", Color = c, Shading = ShadingModel.Glossy })];
-        viewer.label = Label();
+        viewer.label = Label(engine);
         return viewer;
     }
 
@@ -112,9 +112,9 @@ public static class MazeViewerScene
         return ball;
     }
 
-    private static UIText Label()
+    private static UIText Label(Engine engine)
     {
-        var canvas = new SceneObject("viewer-canvas").AddComponent<Canvas>();
+        var canvas = engine.CreateObject("viewer-canvas").AddComponent<Canvas>();
         var obj = new SceneObject("viewer-label", canvas.SceneObject);
         var rect = obj.AddComponent<UIRect>();
         rect.AnchorMin = new Vector2(0, 1);

@@ -26,17 +26,17 @@ public static partial class MenuScene
     public static void Build(Engine engine)
     {
         engine.Render.Ambient = MenuLook.Ambient;
-        CreateCamera(OrthographicSize, MenuLook.CameraBackground);
-        CreateLight(new Vector3(35, 25, 0), 0.95f);
-        new SceneObject("sky").AddComponent<SkyboxChanger>().skyboxes = MenuLook.Skies();
-        CreateOrnament();
+        CreateCamera(engine, OrthographicSize, MenuLook.CameraBackground);
+        CreateLight(engine, new Vector3(35, 25, 0), 0.95f);
+        engine.CreateObject("sky").AddComponent<SkyboxChanger>().skyboxes = MenuLook.Skies();
+        CreateOrnament(engine);
 
         // Survives every load after the first; later copies remove themselves.
-        new SceneObject("app-info").AddComponent<AppInfo>();
+        engine.CreateObject("app-info").AddComponent<AppInfo>();
 
         // The advertising controller comes first: its start-up requests the banner the menu then
         // hides. The save manager comes before the sound manager, which reads its switches from it.
-        var managers = new SceneObject("menu-managers");
+        var managers = engine.CreateObject("menu-managers");
         managers.AddComponent<Adcontrol>();
         managers.AddComponent<SaveManager>();
         managers.AddComponent<SoundManager>().soundInfos = GameSounds.CreateSoundInfos();
@@ -44,8 +44,8 @@ public static partial class MenuScene
         var screens = managers.AddComponent<ScreenManager>();
         var menu = managers.AddComponent<MenuManager>();
 
-        var canvas = CreateCanvas("menu-canvas");
-        var popupCanvas = CreateCanvas("menu-popup-canvas", sortOrder: 10);
+        var canvas = CreateCanvas(engine, "menu-canvas");
+        var popupCanvas = CreateCanvas(engine, "menu-popup-canvas", sortOrder: 10);
         CreateColorWash(canvas.SceneObject);
         var home = CreateHomeScreen(canvas.SceneObject, menu, screens, popups);
         var howToPlay = CreateHowToPlayScreen(canvas.SceneObject, screens);
@@ -56,9 +56,9 @@ public static partial class MenuScene
     }
 
     /// <summary>The spinning maze with a block of balls resting in its central room.</summary>
-    private static void CreateOrnament()
+    private static void CreateOrnament(Engine engine)
     {
-        var ornament = new SceneObject("menu-ornament");
+        var ornament = engine.CreateObject("menu-ornament");
         ornament.Transform.LocalPosition = OrnamentPosition;
         ornament.Transform.LocalEulerAngles = new Vector3(-16, 0, 0);
         ornament.AddComponent<MenuSpin>().speed = 50f;

@@ -12,9 +12,9 @@ public static class SceneKit
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
 
-    public static Canvas CreateCanvas(string name, int sortOrder = 0)
+    public static Canvas CreateCanvas(Engine engine, string name, int sortOrder = 0)
     {
-        var obj = new SceneObject(name);
+        var obj = engine.CreateObject(name);
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         return canvas;
@@ -127,9 +127,9 @@ public static class SceneKit
     /// An orthographic camera on the −z side looking at the origin, tipped by <paramref name="tilt"/>
     /// (Euler degrees) so that the walls' depth shows.
     /// </summary>
-    public static Camera CreateCamera(float orthographicSize, Color background, Vector3 tilt = default)
+    public static Camera CreateCamera(Engine engine, float orthographicSize, Color background, Vector3 tilt = default)
     {
-        var obj = new SceneObject("main-camera");
+        var obj = engine.CreateObject("main-camera");
         obj.Transform.LocalEulerAngles = tilt;
         obj.Transform.Position = Vector3.Transform(new Vector3(0, 0, -40), obj.Transform.Rotation);
         var camera = obj.AddComponent<Camera>();
@@ -138,9 +138,9 @@ public static class SceneKit
         return camera;
     }
 
-    public static DirectionalLight CreateLight(Vector3 eulerAngles, float intensity)
+    public static DirectionalLight CreateLight(Engine engine, Vector3 eulerAngles, float intensity)
     {
-        var obj = new SceneObject("directional-light");
+        var obj = engine.CreateObject("directional-light");
         obj.Transform.LocalEulerAngles = eulerAngles;
         var light = obj.AddComponent<DirectionalLight>();
         light.Intensity = intensity;

@@ -40,7 +40,7 @@ public sealed class DebugLogOverlay : Component
             return instance;
         }
 
-        var root = new SceneObject(ObjectName);
+        var root = engine.CreateObject(ObjectName);
         root.KeepAcrossLoads();
         instance = root.AddComponent<DebugLogOverlay>();
         instance.Build();

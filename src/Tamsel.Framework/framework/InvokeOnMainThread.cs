@@ -39,7 +39,7 @@ public sealed class InvokeOnMainThread : Component
                 return;
             }
 
-            var obj = new SceneObject(ObjectName);
+            var obj = Engine.RequireCurrent().CreateObject(ObjectName);
             var dispatcher = obj.AddComponent<InvokeOnMainThread>();
             obj.KeepAcrossLoads();
             dispatcher.actions = [];

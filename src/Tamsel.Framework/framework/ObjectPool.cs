@@ -28,8 +28,7 @@ public sealed class ObjectPool
         this.objectPrefab = objectPrefab;
         this.parent = parent;
         this.poolBehaviour = poolBehaviour;
-        engine = parent?.Engine ?? Engine.Current
-            ?? throw new InvalidOperationException("No engine is running; create one before creating an object pool.");
+        engine = parent?.Engine ?? Engine.RequireCurrent();
 
         for (var i = 0; i < initialSize; i++)
         {
@@ -57,7 +56,7 @@ public sealed class ObjectPool
     /// <summary>An inactive object under <paramref name="containerParent"/> (keeping its world placement), meant as the parent of a pool's idle members.</summary>
     public static SceneObject CreatePoolContainer(SceneObject? containerParent, string name)
     {
-        var container = new SceneObject(name);
+        var container = (containerParent?.Engine ?? Engine.RequireCurrent()).CreateObject(name);
         container.SetActive(false);
         container.Transform.SetParent(containerParent?.Transform, keepWorldPlacement: true);
         return container;

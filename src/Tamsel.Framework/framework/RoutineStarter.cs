@@ -8,7 +8,7 @@ public sealed class RoutineStarter : Component
 {
     public static void Start(IEnumerator routine)
     {
-        var runner = new SceneObject("routine");
+        var runner = Engine.RequireCurrent().CreateObject("routine");
         runner.AddComponent<RoutineStarter>().RunRoutine(routine);
     }
 

@@ -14,7 +14,7 @@ public sealed class WorkerBehaviour : Component
     /// <summary>Starts <paramref name="worker"/> watched by a new "worker" scene object, which removes itself after the callback.</summary>
     public static WorkerBehaviour StartWorker(Worker worker, Action<Worker> finishedCallback)
     {
-        var behaviour = new SceneObject(ObjectName).AddComponent<WorkerBehaviour>();
+        var behaviour = Engine.RequireCurrent().CreateObject(ObjectName).AddComponent<WorkerBehaviour>();
         behaviour.Run(worker, finishedCallback);
         return behaviour;
     }

@@ -27,6 +27,13 @@ public sealed class Engine : IDisposable
     /// </summary>
     public static Engine? Current { get; private set; }
 
+    /// <summary>
+    /// <see cref="Current"/> for static entry points of the toolkit's own API that take no engine
+    /// (a routine started from anywhere, a worker, the main-thread queue); throws when none runs.
+    /// </summary>
+    public static Engine RequireCurrent() =>
+        Current ?? throw new InvalidOperationException("No engine is running; create one before creating scene objects.");
+
     public FrameClock Time { get; }
 
     public SceneObjects Objects { get; }
@@ -134,6 +141,9 @@ public sealed class Engine : IDisposable
             }
         }
     }
+
+    /// <summary>Creates an object named <paramref name="name"/> at the root of this engine's scene.</summary>
+    public SceneObject CreateObject(string name) => new(this, name);
 
     /// <summary>
     /// Copies <paramref name="original"/> (a template or a scene object) deeply into the scene under

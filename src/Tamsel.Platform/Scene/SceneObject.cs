@@ -10,9 +10,9 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
-    /// <summary>Creates an object at the root of the current engine's scene.</summary>
-    public SceneObject(string name)
-        : this(name, Engine.Current ?? throw new InvalidOperationException("No engine is running; create one before creating scene objects."))
+    /// <summary>Creates an object at the root of <paramref name="engine"/>'s scene; see <see cref="Engine.CreateObject"/>.</summary>
+    internal SceneObject(Engine engine, string name)
+        : this(name, engine)
     {
     }
 

@@ -9,7 +9,7 @@ public class CircleMazeTests
 
     private static (List<Tamsel.Platform.SceneObject> Pieces, float Size) Build(MazeFixture f, string json)
     {
-        var maze = MazeFixture.NewMazeObject();
+        var maze = f.NewMazeObject();
         f.Game.CreateCircleLevelMesh(MazeFixture.Level(json), maze, out var size);
         return (MazeFixture.Pieces(maze.mainLevelObject), size);
     }

@@ -187,7 +187,7 @@ public class LevelAssemblyTests
 
         SphereCollider Ball(int levelObjIndex)
         {
-            var ball = new SceneObject("ball");
+            var ball = f.Engine.CreateObject("ball");
             ball.AddComponent<Sphere>().LevelObjIndex = levelObjIndex;
             return ball.AddComponent<SphereCollider>();
         }
@@ -195,7 +195,7 @@ public class LevelAssemblyTests
         var own = Ball(1);
         volume.OnBodyEntered(own);
         volume.OnBodyEntered(Ball(0));
-        volume.OnBodyEntered(new SceneObject("crate").AddComponent<BoxCollider>());
+        volume.OnBodyEntered(f.Engine.CreateObject("crate").AddComponent<BoxCollider>());
         Assert.Equal([own.GetComponent<Sphere>()!], seen);
 
         volume.OnSphereCollided = null;

@@ -11,7 +11,7 @@ internal sealed class MazeFixture : IDisposable
         Log.WriteToStandardError = false;
         Engine = new Engine();
         // The builders only: on an inactive object the controller's own start-up never runs.
-        var holder = new SceneObject("game-manager");
+        var holder = Engine.CreateObject("game-manager");
         holder.SetActive(false);
         Game = holder.AddComponent<GameManager>();
         Game.wallMaterial = WallMaterial;
@@ -27,9 +27,9 @@ internal sealed class MazeFixture : IDisposable
     public static LevelData Level(string json, string name = "test.json") => new(TextResource.FromText(name, json));
 
     /// <summary>A bare maze object at the world origin, for calling one builder.</summary>
-    public static GameManager.LevelObjects NewMazeObject()
+    public GameManager.LevelObjects NewMazeObject()
     {
-        var container = new SceneObject("level-object-container");
+        var container = Engine.CreateObject("level-object-container");
         return new GameManager.LevelObjects(container, new SceneObject("main-level-obj", container));
     }
 

@@ -88,7 +88,7 @@ public class MazeGraphTests
         Defaults.ApplyTo(f.Game);
         var data = MazeFixture.Level(json);
         var graph = MazeGraph.FromLevel(data, Defaults)!;
-        var maze = MazeFixture.NewMazeObject();
+        var maze = f.NewMazeObject();
         switch (data.LevelType)
         {
             case LevelData.Type.Circle:

@@ -10,7 +10,7 @@ public class SquareMazeTests
 
     private static (List<SceneObject> Pieces, float Size) Build(MazeFixture f, string json)
     {
-        var maze = MazeFixture.NewMazeObject();
+        var maze = f.NewMazeObject();
         f.Game.CreateSquareLevelMesh(MazeFixture.Level(json), maze, out var size);
         return (MazeFixture.Pieces(maze.mainLevelObject), size);
     }

@@ -10,7 +10,7 @@ public class TriangleMazeTests
 
     private static (List<SceneObject> Pieces, float Size, GameManager.LevelObjects Maze) Build(MazeFixture f, string json)
     {
-        var maze = MazeFixture.NewMazeObject();
+        var maze = f.NewMazeObject();
         f.Game.CreateTriangleLevelMesh(MazeFixture.Level(json), maze, out var size);
         return (MazeFixture.Pieces(maze.mainLevelObject), size, maze);
     }

@@ -9,7 +9,7 @@ public class WallPieceMeshTests
 
     private static (SceneObject Piece, Mesh Mesh) BuildSquarePiece(MazeFixture f)
     {
-        var parent = new SceneObject("parent");
+        var parent = f.Engine.CreateObject("parent");
         parent.Transform.LocalPosition = new Vector3(3, 0, 0);
         var piece = f.Game.CreateWallPieceMesh(parent);
         f.Game.SetupWallPieceMesh(piece, C1, C2, C3, C4, C1 with { Z = 0.35f }, C2 with { Z = 0.35f }, C3 with { Z = 0.35f }, C4 with { Z = 0.35f });

@@ -81,7 +81,7 @@ public sealed class ColorBackgroundTests : HostFixture
     private void Start(List<Color> colors, float startDelay, float stay, float phase) =>
         Load("background", _ =>
         {
-            var canvas = new SceneObject("canvas");
+            var canvas = Host.Engine.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
             var obj = new SceneObject("background", canvas);
             obj.AddComponent<UIRect>().Stretch();

@@ -62,10 +62,10 @@ public sealed class MenuManagerTests : HostFixture
     private void StartMenu() =>
         Load("menu", _ =>
         {
-            var canvas = new SceneObject("canvas");
+            var canvas = Host.Engine.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
             label = new SceneObject("level-label", canvas).AddComponent<UIText>();
-            var managers = new SceneObject("managers");
+            var managers = Host.Engine.CreateObject("managers");
             ads = managers.AddComponent<Adcontrol>();
             ads.adService = new HouseAdService { LoadSeconds = 0.25f };
             menu = managers.AddComponent<MenuManager>();

@@ -115,10 +115,10 @@ public sealed class SceneRoundTripTests : HostFixture
 
     private static void BuildStandInMain(Engine engine)
     {
-        var canvas = new SceneObject("hud-canvas");
+        var canvas = engine.CreateObject("hud-canvas");
         canvas.AddComponent<Canvas>();
         new SceneObject("level-label", canvas).AddComponent<UIText>();
-        var managers = new SceneObject("managers");
+        var managers = engine.CreateObject("managers");
         managers.AddComponent<Adcontrol>();
         managers.AddComponent<StandInGame>();
     }

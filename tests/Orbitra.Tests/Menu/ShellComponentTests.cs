@@ -19,7 +19,7 @@ public sealed class ShellComponentTests : HostFixture
         var steps = 0;
         Load("spin", _ =>
         {
-            var obj = new SceneObject("ornament");
+            var obj = Engine.CreateObject("ornament");
             obj.Transform.LocalEulerAngles = new Vector3(20, 0, 0);
             spin = obj.AddComponent<MenuSpin>();
             obj.AddComponent<StepCounter>().OnStep = () => steps++;
@@ -44,14 +44,14 @@ public sealed class ShellComponentTests : HostFixture
         for (var seed = 0; seed < 60; seed++)
         {
             Engine.Services.Random = new Random(seed);
-            Load("sky-" + seed, _ => new SceneObject("sky").AddComponent<SkyboxChanger>().skyboxes = [.. skies]);
+            Load("sky-" + seed, _ => Engine.CreateObject("sky").AddComponent<SkyboxChanger>().skyboxes = [.. skies]);
             picked.Add(Engine.Render.Sky!.Name);
         }
 
         Assert.Equal(["a", "b"], picked.Order());
 
         var only = Sky("only");
-        Load("one", _ => new SceneObject("sky").AddComponent<SkyboxChanger>().skyboxes = [only]);
+        Load("one", _ => Engine.CreateObject("sky").AddComponent<SkyboxChanger>().skyboxes = [only]);
         Assert.Same(only, Engine.Render.Sky);
     }
 
@@ -60,7 +60,7 @@ public sealed class ShellComponentTests : HostFixture
     {
         var before = Sky("before");
         Engine.Render.Sky = before;
-        Load("none", _ => new SceneObject("sky").AddComponent<SkyboxChanger>());
+        Load("none", _ => Engine.CreateObject("sky").AddComponent<SkyboxChanger>());
         Assert.Same(before, Engine.Render.Sky);
         Assert.Equal(1, Logs.Count(LogLevel.Error));
     }
@@ -70,11 +70,11 @@ public sealed class ShellComponentTests : HostFixture
     {
         AppInfo first = null!;
         AppInfo second = null!;
-        Load("menu", _ => first = new SceneObject("app-info").AddComponent<AppInfo>());
+        Load("menu", _ => first = Engine.CreateObject("app-info").AddComponent<AppInfo>());
         Assert.Same(first, AppInfo.Instance);
         Assert.Equal(("Orbitra", "[More games URl]", "[Rate us URL]", "[Share text]"), (first.APP_NAME, first.MORE_GAME, first.RATE_US, first.SHARE_TEXT));
 
-        Load("again", _ => second = new SceneObject("app-info").AddComponent<AppInfo>());
+        Load("again", _ => second = Engine.CreateObject("app-info").AddComponent<AppInfo>());
         Assert.Same(first, AppInfo.Instance);
         Assert.True(first.SceneObject.IsAlive());
         Assert.False(second.SceneObject.IsAlive());

@@ -182,7 +182,7 @@ public sealed class AdcontrolTests : IDisposable
 
     private Adcontrol NewController()
     {
-        var ads = new SceneObject("adcontrol").AddComponent<Adcontrol>();
+        var ads = host.Engine.CreateObject("adcontrol").AddComponent<Adcontrol>();
         ads.adService = service;
         return ads;
     }

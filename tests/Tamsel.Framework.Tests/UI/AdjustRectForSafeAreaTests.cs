@@ -24,7 +24,7 @@ public sealed class AdjustRectForSafeAreaTests : EngineFixture
         UIRect rect = null!;
         Engine.Scenes.Register("safe", _ =>
         {
-            var canvas = new SceneObject("canvas");
+            var canvas = Engine.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
             var page = new SceneObject("page", canvas);
             rect = page.AddComponent<UIRect>();
@@ -47,7 +47,7 @@ public sealed class AdjustRectForSafeAreaTests : EngineFixture
         UIRect rect = null!;
         Engine.Scenes.Register("loose", _ =>
         {
-            var page = new SceneObject("page");
+            var page = Engine.CreateObject("page");
             rect = page.AddComponent<UIRect>();
             page.AddComponent<AdjustRectForSafeArea>();
         });

@@ -14,7 +14,7 @@ public abstract class ListFixture : EngineFixture
 
     protected ListFixture()
     {
-        var canvas = new SceneObject("canvas");
+        var canvas = Engine.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
 
         var view = new SceneObject("viewport", canvas);

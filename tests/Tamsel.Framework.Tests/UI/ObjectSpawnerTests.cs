@@ -10,7 +10,7 @@ public sealed class ObjectSpawnerTests : EngineFixture
 
     public ObjectSpawnerTests()
     {
-        var canvas = new SceneObject("canvas");
+        var canvas = Engine.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         var area = new SceneObject("spawn-area", canvas);
         area.AddComponent<UIRect>().SizeDelta = new Vector2(400, 400);
@@ -110,7 +110,7 @@ public sealed class ObjectSpawnerTests : EngineFixture
     [Fact]
     public void ASpawnerWithoutAnObjectSaysSoAndSpawnsNothing()
     {
-        var lonely = new SceneObject("lonely").AddComponent<ObjectSpawner>();
+        var lonely = Engine.CreateObject("lonely").AddComponent<ObjectSpawner>();
         Frame();
 
         Assert.Contains((LogLevel.Error, "[ObjectSpawner] lonely has no object to spawn."), Logs.Lines);

@@ -11,7 +11,7 @@ public sealed class OpenLinkButtonTests : EngineFixture
     [Fact]
     public void ClickOpensTheConfiguredLinkThroughThePlatform()
     {
-        var obj = new SceneObject("link");
+        var obj = Engine.CreateObject("link");
         var button = obj.AddComponent<UIButton>();
         obj.AddComponent<OpenLinkButton>().url = "https://example.org/apps";
         Frame();
@@ -23,7 +23,7 @@ public sealed class OpenLinkButtonTests : EngineFixture
     [Fact]
     public void WithoutAButtonItLogsOnce()
     {
-        var obj = new SceneObject("bare");
+        var obj = Engine.CreateObject("bare");
         obj.AddComponent<OpenLinkButton>().url = "https://example.org";
         Frame();
         Frame();

@@ -16,10 +16,10 @@ public sealed class PopupTests : EngineFixture
     {
         Engine.Scenes.Register("popups", _ =>
         {
-            var canvas = new SceneObject("canvas");
+            var canvas = Engine.CreateObject("canvas");
             popup = MakePopup(canvas, "level-complete-popup");
             other = MakePopup(canvas, "other-popup");
-            manager = new SceneObject("popup-manager").AddComponent<PopupManager>();
+            manager = Engine.CreateObject("popup-manager").AddComponent<PopupManager>();
             manager.PopupInfos.Add(new("level_complete", popup));
             manager.PopupInfos.Add(new("other", other));
         });

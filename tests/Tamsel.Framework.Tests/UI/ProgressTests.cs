@@ -11,7 +11,7 @@ public sealed class ProgressTests : EngineFixture
     [InlineData(1.5f, 570f)]
     public void BarWidthIsSetAtTheEndOfTheFrame(float progress, float width)
     {
-        var obj = new SceneObject("progress");
+        var obj = Engine.CreateObject("progress");
         var area = new SceneObject("fill-area", obj).AddComponent<UIRect>();
         area.SizeDelta = new(400, 30);
         var bar = new SceneObject("bar", area.SceneObject).AddComponent<UIRect>();
@@ -36,7 +36,7 @@ public sealed class ProgressTests : EngineFixture
     [InlineData(-1f, 180f, 180f)]
     public void RingTurnsTheFirstHalfThenTheSecond(float percent, float first, float second)
     {
-        var ring = new SceneObject("ring").AddComponent<ProgressRing>();
+        var ring = Engine.CreateObject("ring").AddComponent<ProgressRing>();
         ring.firstHalf = new SceneObject("first", ring.SceneObject).AddComponent<UIRect>();
         ring.secondHalf = new SceneObject("second", ring.SceneObject).AddComponent<UIRect>();
         ring.firstHalf.Transform.LocalEulerAngles = new(10, 20, 45);
@@ -52,7 +52,7 @@ public sealed class ProgressTests : EngineFixture
         UIRect first = null!;
         Engine.Scenes.Register("ring", _ =>
         {
-            var ring = new SceneObject("ring").AddComponent<ProgressRing>();
+            var ring = Engine.CreateObject("ring").AddComponent<ProgressRing>();
             ring.firstHalf = first = new SceneObject("first", ring.SceneObject).AddComponent<UIRect>();
             ring.secondHalf = new SceneObject("second", ring.SceneObject).AddComponent<UIRect>();
         });

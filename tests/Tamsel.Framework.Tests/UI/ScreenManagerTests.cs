@@ -355,7 +355,7 @@ public sealed class ScreenManagerTests : EngineFixture
 
     private void Build(Func<Screen.TransitionInfo> show, Func<Screen.TransitionInfo> hide)
     {
-        var canvas = new SceneObject("canvas");
+        var canvas = Engine.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         var list = new List<Screen>();
         foreach (var id in new[] { "main", "a", "b", "c" })
@@ -370,7 +370,7 @@ public sealed class ScreenManagerTests : EngineFixture
 
         closable = MakePopup(canvas, "closable", true);
         modal = MakePopup(canvas, "modal", false);
-        popups = new SceneObject("popup-manager").AddComponent<PopupManager>();
+        popups = Engine.CreateObject("popup-manager").AddComponent<PopupManager>();
         popups.PopupInfos.Add(new("closable", closable));
         popups.PopupInfos.Add(new("modal", modal));
 
@@ -379,7 +379,7 @@ public sealed class ScreenManagerTests : EngineFixture
         button.AddComponent<UIButton>();
         backButton = button.AddComponent<ScreenBackButton>();
 
-        manager = new SceneObject("screen-manager").AddComponent<ScreenManager>();
+        manager = Engine.CreateObject("screen-manager").AddComponent<ScreenManager>();
         manager.Configure("main", [.. list]);
         manager.OnSwitchingScreens += (from, to) => switches.Add((from, to));
         manager.OnShowingScreen += shown.Add;

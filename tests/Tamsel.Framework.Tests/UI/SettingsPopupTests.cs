@@ -52,14 +52,14 @@ public sealed class SettingsPopupTests : HostFixture
     {
         Engine.Scenes.Register("settings", _ =>
         {
-            new SceneObject("save-manager").AddComponent<SaveManager>();
-            sounds = new SceneObject("sound-manager").AddComponent<SoundManager>();
+            Host.Engine.CreateObject("save-manager").AddComponent<SaveManager>();
+            sounds = Host.Engine.CreateObject("sound-manager").AddComponent<SoundManager>();
             sounds.soundInfos =
             [
                 new SoundInfo { id = "music", audioClip = AudioClip.FromSamples("music", new float[2000], 1, 1000), type = SoundType.Music, playAndLoopOnStart = true },
             ];
 
-            var canvas = new SceneObject("canvas");
+            var canvas = Host.Engine.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
             var panel = new SceneObject("settings", canvas);
             panel.AddComponent<UIRect>().Stretch();

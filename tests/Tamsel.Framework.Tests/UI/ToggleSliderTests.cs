@@ -25,7 +25,7 @@ public sealed class ToggleSliderTests : EngineFixture
     {
         Engine.Scenes.Register("toggle", _ =>
         {
-            var canvas = new SceneObject("canvas");
+            var canvas = Engine.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
             var track = new SceneObject("track", canvas);
             track.AddComponent<UIRect>().SizeDelta = new(TrackWidth, 50);

@@ -11,7 +11,7 @@ public sealed class UIAnimationTests : EngineFixture
 
     public UIAnimationTests()
     {
-        rect = new SceneObject("panel").AddComponent<UIRect>();
+        rect = Engine.CreateObject("panel").AddComponent<UIRect>();
         rect.AnchoredPosition = new(7, 3);
     }
 
@@ -300,7 +300,7 @@ public sealed class UIAnimationTests : EngineFixture
     [InlineData(true)]
     public void AlphaAddsAGroupAlphaOnlyWhenMissingAndRemovesOnlyThatOne(bool hadOne)
     {
-        var obj = new SceneObject("fader");
+        var obj = Engine.CreateObject("fader");
         var existing = hadOne ? obj.AddComponent<GroupAlpha>() : null;
         var a = UIAnimation.Alpha(obj, 1, 0.25f, 0.25f);
         a.Play();
@@ -322,7 +322,7 @@ public sealed class UIAnimationTests : EngineFixture
     [InlineData(UIAnimation.Type.Color, "UIGraphic")]
     public void MissingTargetLogsOneErrorAndChangesNothing(UIAnimation.Type type, string missing)
     {
-        var obj = new SceneObject("bare");
+        var obj = Engine.CreateObject("bare");
         var a = obj.AddComponent<UIAnimation>();
         a.type = type;
         a.duration = 0.25f;
@@ -338,7 +338,7 @@ public sealed class UIAnimationTests : EngineFixture
     [Fact]
     public void TransformTypesNeedNoUIElement()
     {
-        var obj = new SceneObject("plain");
+        var obj = Engine.CreateObject("plain");
         var a = obj.AddComponent<UIAnimation>();
         a.type = UIAnimation.Type.RotationZ;
         a.FromValue = 0;
@@ -394,7 +394,7 @@ public sealed class UIAnimationTests : EngineFixture
     public void CustomCurveOvershootsFloatsButNotColours()
     {
         var overshoot = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1.5f), new Keyframe(1, 1));
-        var image = new SceneObject("image").AddComponent<UIImage>();
+        var image = Engine.CreateObject("image").AddComponent<UIImage>();
         var move = UIAnimation.PositionX(rect, 0, 100, 0.25f);
         var tint = UIAnimation.Color(image, new Color(0, 0, 0, 0), new Color(1, 0.5f, 0, 1), 0.25f);
         foreach (var a in new[] { move, tint })
@@ -415,7 +415,7 @@ public sealed class UIAnimationTests : EngineFixture
     [Fact]
     public void ColourFromTheGraphicReplacesTheWhiteStart()
     {
-        var image = new SceneObject("image").AddComponent<UIImage>();
+        var image = Engine.CreateObject("image").AddComponent<UIImage>();
         image.Color = new Color(0, 0, 1, 1);
         var a = UIAnimation.Color(image, new Color(1, 0, 1, 1), 0.25f);
         Assert.Equal(Color.White, a.FromColor);
@@ -427,7 +427,7 @@ public sealed class UIAnimationTests : EngineFixture
     [Fact]
     public void SwapTextFadesOutSwapsAtTheEndOfTheFadeAndEndsOpaque()
     {
-        var label = new SceneObject("label").AddComponent<UIText>();
+        var label = Engine.CreateObject("label").AddComponent<UIText>();
         label.Text = "old";
         label.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
         UIAnimation.SwapText(label, "new", 0.5f);

@@ -12,7 +12,7 @@ public sealed class UIEffectsTests : EngineFixture
 
     public UIEffectsTests()
     {
-        var obj = new SceneObject("badge");
+        var obj = Engine.CreateObject("badge");
         obj.AddComponent<UIRect>();
         element = obj.AddComponent<UIAnimationBehaviour>();
     }
@@ -76,7 +76,7 @@ public sealed class UIEffectsTests : EngineFixture
     [Fact]
     public void EffectsOnAnObjectThatIsNoUIElementLogAndDoNothing()
     {
-        var plain = new SceneObject("plain").AddComponent<UIAnimationBehaviour>();
+        var plain = Engine.CreateObject("plain").AddComponent<UIAnimationBehaviour>();
         plain.Shake(0, 2, 5, Step);
         Engine.Advance(1, Dt);
         Assert.Equal([(LogLevel.Error, "[UIElementBase] Cannot Shake plain: it is not a UI element.")], Logs.Lines);

@@ -9,7 +9,7 @@ public sealed class UILineTests : EngineFixture
 
     public UILineTests()
     {
-        line = new SceneObject("line").AddComponent<UILine>();
+        line = Engine.CreateObject("line").AddComponent<UILine>();
         line.thickness = 2;
     }
 

@@ -1,8 +1,8 @@
 namespace Tamsel.Platform.Raylib.Tests;
 
 /// <summary>
-/// A test that needs an X display (a running one, or Xvfb to start). Outside CI it is skipped with
-/// the package to install when neither is there; in CI it runs and fails.
+/// A test that needs an X display of its own (Xvfb). Outside CI it is skipped with the package to
+/// install when Xvfb is missing; in CI it runs and fails.
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
@@ -16,9 +16,9 @@ public sealed class DisplayFactAttribute : FactAttribute
             return null;
         }
 
-        if (XServer.ExistingDisplay is null && XServer.Xvfb is null)
+        if (XServer.Xvfb is null)
         {
-            return $"No X display and no Xvfb: {XServer.InstallHint}";
+            return $"No Xvfb: {XServer.InstallHint}";
         }
 
         return needsXdotool && XServer.Xdotool is null ? $"xdotool is missing: {XServer.InstallHint}" : null;

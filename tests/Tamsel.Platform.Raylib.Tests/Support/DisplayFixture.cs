@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Tamsel.Platform.Raylib.Tests;
 
-/// <summary>The X display of the window tests: DISPLAY when it answers, else an Xvfb of our own.</summary>
+/// <summary>
+/// The X display of the window tests: always an Xvfb of this test assembly's own, never the caller's
+/// DISPLAY, so tests never fight a desktop (or another assembly's tests) for the pointer and focus.
+/// </summary>
 public sealed class DisplayFixture : IDisposable
 {
     private const int FirstDisplay = 90;
@@ -12,15 +15,9 @@ public sealed class DisplayFixture : IDisposable
 
     public DisplayFixture()
     {
-        if (XServer.ExistingDisplay is { } existing)
-        {
-            Display = existing;
-            return;
-        }
-
         if (XServer.Xvfb is not { } program)
         {
-            Problem = $"No X display and no Xvfb: {XServer.InstallHint}";
+            Problem = $"No Xvfb: {XServer.InstallHint}";
             return;
         }
 

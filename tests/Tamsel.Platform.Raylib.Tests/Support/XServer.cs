@@ -8,15 +8,6 @@ internal static class XServer
     /// <summary>In CI the window tests must run: a missing package fails them instead of skipping.</summary>
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    public static string? ExistingDisplay
-    {
-        get
-        {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            return DisplayCheck.TryConnect(display, out _) ? display : null;
-        }
-    }
-
     public static string? Xvfb => FindOnPath("Xvfb");
 
     public static string? Xdotool => FindOnPath("xdotool");

@@ -111,7 +111,7 @@ public sealed class AudioSourceTests : IDisposable
     public void PlayingWithoutAClipWarnsAndStaysStopped()
     {
         using var log = new LogCapture();
-        var source = new SceneObject("sound_none").AddComponent<AudioSource>();
+        var source = engine.CreateObject("sound_none").AddComponent<AudioSource>();
         source.Play();
         Assert.False(source.IsPlaying);
         Assert.Equal(1, log.Count(LogLevel.Warning));
@@ -128,7 +128,7 @@ public sealed class AudioSourceTests : IDisposable
 
     private AudioSource NewSource(float seconds)
     {
-        var source = new SceneObject("sound_test").AddComponent<AudioSource>();
+        var source = engine.CreateObject("sound_test").AddComponent<AudioSource>();
         source.Clip = AudioClip.FromSamples("tone", new float[(int)(seconds * 8000)], 1, 8000);
         return source;
     }

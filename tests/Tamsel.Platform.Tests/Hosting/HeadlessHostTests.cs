@@ -8,7 +8,7 @@ public class HeadlessHostTests
     public void PointerHelpersDeliverEachEdgeInItsOwnFrame()
     {
         using var host = new HeadlessHost(540, 960);
-        host.Engine.Scenes.Register("Probe", _ => new SceneObject("probe").AddComponent<PointerProbe>());
+        host.Engine.Scenes.Register("Probe", _ => host.Engine.CreateObject("probe").AddComponent<PointerProbe>());
         host.LoadScene("Probe");
         var probe = host.Engine.FindFirst<PointerProbe>()!;
 

@@ -33,7 +33,7 @@ public sealed class BadDataTests : IDisposable
     {
         PhysicsScene.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
         var good = PhysicsScene.Ball("good", new Vector3(1, 1, 0));
-        var bad = new SceneObject("bad");
+        var bad = engine.CreateObject("bad");
         bad.Transform.LocalPosition = new Vector3(-1, 1, 0);
         switch (kind)
         {

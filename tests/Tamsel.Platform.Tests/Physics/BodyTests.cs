@@ -78,7 +78,7 @@ public sealed class BodyTests : IDisposable
     [Fact]
     public void ABallMovedUnderAnInactiveParentLeavesTheSimulationUntilMovedBack()
     {
-        var hidden = new SceneObject("hidden");
+        var hidden = engine.CreateObject("hidden");
         hidden.SetActive(false);
         var ball = PhysicsScene.Ball("ball", Vector3.Zero);
         engine.Step(PhysicsScene.Step);
@@ -113,7 +113,7 @@ public sealed class BodyTests : IDisposable
     [Fact]
     public void ADynamicChildKeepsItsLocalPlacementWhenItsParentMoves()
     {
-        var platform = new SceneObject("platform");
+        var platform = engine.CreateObject("platform");
         PhysicsScene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), platform);
         var ball = PhysicsScene.Ball("ball", new Vector3(0, 0.15f, 0), parent: platform);
         engine.Advance(1f, PhysicsScene.Step);
@@ -143,7 +143,7 @@ public sealed class BodyTests : IDisposable
 
         static List<Vector3> Run(Engine e)
         {
-            var main = new SceneObject("main-level-obj");
+            var main = e.CreateObject("main-level-obj");
             PhysicsScene.RingMaze(main, 48, 1.2f, 0.1f, 0.35f);
             var balls = new List<SceneObject>();
             for (var i = 0; i < 12; i++)

@@ -17,7 +17,7 @@ public sealed class JitterCapacityTests : IDisposable
     [Fact]
     public void BallsMazesAndIslandsHaveRoomForTheirContactsFromTheFirstStep()
     {
-        TurningMaze(out _);
+        TurningMaze(engine, out _);
         engine.Step(PhysicsScene.Step);
 
         var world = engine.Physics.JitterWorld;
@@ -54,7 +54,7 @@ public sealed class JitterCapacityTests : IDisposable
 
         List<Vector3> Run(Engine e)
         {
-            var balls = TurningMaze(out var main);
+            var balls = TurningMaze(e, out var main);
             for (var frame = 0; frame < 240; frame++)
             {
                 main.Transform.RotateLocal(Vector3.UnitZ, frame < 120 ? 5f : -3f);
@@ -66,9 +66,9 @@ public sealed class JitterCapacityTests : IDisposable
     }
 
     /// <summary>Twelve balls packed in a ring maze, so they touch each other and the walls.</summary>
-    private static List<SceneObject> TurningMaze(out SceneObject main)
+    private static List<SceneObject> TurningMaze(Engine e, out SceneObject main)
     {
-        main = new SceneObject("main-level-obj");
+        main = e.CreateObject("main-level-obj");
         PhysicsScene.RingMaze(main, 48, 1.2f, 0.1f, 0.35f);
         var balls = new List<SceneObject>();
         for (var i = 0; i < Balls; i++)

@@ -9,7 +9,7 @@ internal static class PhysicsScene
 
     public static SceneObject Ball(string name, Vector3 localPosition, float radius = 0.15f, SceneObject? parent = null)
     {
-        var ball = parent is null ? new SceneObject(name) : new SceneObject(name, parent);
+        var ball = parent is null ? Engine.RequireCurrent().CreateObject(name) : new SceneObject(name, parent);
         ball.Transform.LocalPosition = localPosition;
         ball.AddComponent<SphereCollider>().Radius = radius;
         ball.AddComponent<RigidBody>();
@@ -18,7 +18,7 @@ internal static class PhysicsScene
 
     public static SceneObject Box(string name, Vector3 localPosition, Vector3 size, SceneObject? parent = null)
     {
-        var box = parent is null ? new SceneObject(name) : new SceneObject(name, parent);
+        var box = parent is null ? Engine.RequireCurrent().CreateObject(name) : new SceneObject(name, parent);
         box.Transform.LocalPosition = localPosition;
         box.AddComponent<BoxCollider>().Size = size;
         return box;

@@ -13,7 +13,7 @@ public sealed class PointerTests : IDisposable
     [Fact]
     public void ThePointerEntersStaysOverAndLeavesTheColliderUnderIt()
     {
-        var camera = new SceneObject("camera");
+        var camera = engine.CreateObject("camera");
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().OrthographicSize = 5;
         var target = PhysicsScene.Box("piece", new Vector3(2, 0, 0), new Vector3(1, 1, 1));

@@ -14,13 +14,13 @@ public sealed class StaticColliderTests : IDisposable
     [Fact]
     public void CollidersSharingAParentAreOneBodyAndSeparateParentsAreSeparateBodies()
     {
-        var maze = new SceneObject("main-level-obj");
+        var maze = engine.CreateObject("main-level-obj");
         for (var i = 0; i < 30; i++)
         {
             PhysicsScene.Box($"piece-{i}", new Vector3(i, 0, 0), Vector3.One, maze);
         }
 
-        var other = new SceneObject("other");
+        var other = engine.CreateObject("other");
         other.Transform.LocalPosition = new Vector3(0, 5, 0);
         PhysicsScene.Box("plate", Vector3.Zero, Vector3.One, other);
         PhysicsScene.Box("root-box", new Vector3(0, -5, 0), Vector3.One);
@@ -44,7 +44,7 @@ public sealed class StaticColliderTests : IDisposable
     public void AStaticColliderFollowsChangesToItsPlacementAndItsParentsScale(string change, float restingY)
     {
         // The parent's scale is baked into the shapes: a floor box of height 1 at local y -1 tops out at -1.
-        var stand = new SceneObject("stand");
+        var stand = engine.CreateObject("stand");
         stand.Transform.LocalScale = new Vector3(2, 2, 2);
         var floor = PhysicsScene.Box("floor", new Vector3(0, -1f, 0), new Vector3(2, 1, 2), stand);
         var ball = PhysicsScene.Ball("ball", new Vector3(0, 0, 0), radius: 0.25f);
@@ -67,7 +67,7 @@ public sealed class StaticColliderTests : IDisposable
     [Fact]
     public void AConvexMeshPieceHoldsABallOnItsTopFace()
     {
-        var main = new SceneObject("main-level-obj");
+        var main = engine.CreateObject("main-level-obj");
         main.Transform.LocalPosition = new Vector3(3, 0, 0);
         PhysicsScene.WallPiece(main, new Vector2(-1, 0), new Vector2(1, 0), new Vector2(1, -0.5f), new Vector2(-1, -0.5f), 0.5f);
         var ball = PhysicsScene.Ball("ball", new Vector3(0, 1, 0), radius: 0.2f, parent: main);
@@ -83,7 +83,7 @@ public sealed class StaticColliderTests : IDisposable
     {
         var quad = new Mesh();
         quad.SetVertices([new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(2, 0, 2), new Vector3(-2, 0, 2)]);
-        new SceneObject("plate").AddComponent<MeshCollider>().Mesh = quad;
+        engine.CreateObject("plate").AddComponent<MeshCollider>().Mesh = quad;
         var ball = PhysicsScene.Ball("ball", new Vector3(0.5f, 1, 0), radius: 0.2f);
 
         engine.Advance(1.5f, PhysicsScene.Step);
@@ -94,8 +94,8 @@ public sealed class StaticColliderTests : IDisposable
     [Fact]
     public void AColliderMovedToAnotherParentJoinsThatParentsGroup()
     {
-        var here = new SceneObject("here");
-        var there = new SceneObject("there");
+        var here = engine.CreateObject("here");
+        var there = engine.CreateObject("there");
         there.Transform.LocalPosition = new Vector3(0, -3, 0);
         var floor = PhysicsScene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), here);
         var ball = PhysicsScene.Ball("ball", new Vector3(0, 0.5f, 0), radius: 0.25f);

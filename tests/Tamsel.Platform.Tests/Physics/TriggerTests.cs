@@ -74,7 +74,7 @@ public sealed class TriggerTests : IDisposable
     [Fact]
     public void VolumesOnTheNonTurningContainerStayPutWhileTheMazeTurns()
     {
-        var container = new SceneObject("level-object-container");
+        var container = engine.CreateObject("level-object-container");
         var main = new SceneObject("main-level-obj", container);
         PhysicsScene.ClosedBox(main, 0.5f, 0.05f);
         var counter = Trigger("outside-collider-back", new Vector3(0, -2, 0), new Vector3(5, 1, 5), container).AddComponent<EntryCounter>();

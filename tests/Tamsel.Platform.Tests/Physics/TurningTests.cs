@@ -18,7 +18,7 @@ public sealed class TurningTests : IDisposable
     {
         const float inner = 0.5f;
         const float radius = 0.15f;
-        var box = new SceneObject("box");
+        var box = engine.CreateObject("box");
         box.Transform.LocalPosition = new Vector3(0, 5, 0);
         PhysicsScene.ClosedBox(box, inner, thickness: 0.04f);
         var ball = PhysicsScene.Ball("ball", new Vector3(0.2f, -0.2f, 0.1f), radius, box);
@@ -44,7 +44,7 @@ public sealed class TurningTests : IDisposable
         const float inner = 1.5f;
         const float halfDepth = 0.35f;
         const float radius = 0.15f;
-        var container = new SceneObject("level-object-container");
+        var container = engine.CreateObject("level-object-container");
         var main = new SceneObject("main-level-obj", container);
         PhysicsScene.RingMaze(main, pieces: 120, inner, thickness: 0.1f, halfDepth);
         var balls = new List<SceneObject>();

@@ -8,7 +8,7 @@ public sealed class RoutineTests : EngineTest
 
     public RoutineTests()
     {
-        host = new SceneObject("host").AddComponent<Host>();
+        host = Engine.CreateObject("host").AddComponent<Host>();
     }
 
     [Theory]

@@ -7,7 +7,7 @@ public sealed class InstantiateTests : EngineTest
     [Fact]
     public void InternalReferencesPointIntoTheCopyAndExternalOnesStay()
     {
-        var external = new SceneObject("external");
+        var external = Engine.CreateObject("external");
         var externalRecorder = external.AddComponent<Recorder>();
         var template = SceneObject.CreateTemplate("ball");
         template.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
@@ -23,7 +23,7 @@ public sealed class InstantiateTests : EngineTest
         links.Name = "shared text";
         Journal.Clear();
 
-        var parent = new SceneObject("parent");
+        var parent = Engine.CreateObject("parent");
         var copy = Engine.Instantiate(template, parent);
 
         var copyLinks = copy.GetComponent<Links>()!;
@@ -49,7 +49,7 @@ public sealed class InstantiateTests : EngineTest
     [Fact]
     public void CopiesOfASceneObjectAreIndependentOfTheOriginal()
     {
-        var original = new SceneObject("original");
+        var original = Engine.CreateObject("original");
         var child = new SceneObject("child", original);
         child.Transform.LocalPosition = new Vector3(1, 2, 3);
 

@@ -7,7 +7,7 @@ public sealed class LifecycleTests : EngineTest
     {
         Engine.Scenes.Register("S", _ =>
         {
-            var a = new SceneObject("a");
+            var a = Engine.CreateObject("a");
             a.AddComponent<Recorder>();
             new SceneObject("b", a).AddComponent<Recorder>();
             // Added by a creation step during the load: joins the same pass.
@@ -24,9 +24,9 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void AComponentDestroyedInAFrameIsAbsentAtOnceAndGoneAtTheEndOfThatFrame()
     {
-        var target = new SceneObject("target");
+        var target = Engine.CreateObject("target");
         var recorder = target.AddComponent<Recorder>();
-        var killer = new SceneObject("killer").AddComponent<DestroyOnUpdate>();
+        var killer = Engine.CreateObject("killer").AddComponent<DestroyOnUpdate>();
         killer.Target = recorder;
         killer.Probe = () =>
         {
@@ -45,7 +45,7 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void DestroyingAChildAndThenItsParentRunsEachDestructionOnce()
     {
-        var parent = new SceneObject("parent");
+        var parent = Engine.CreateObject("parent");
         var parentRecorder = parent.AddComponent<Recorder>();
         var child = new SceneObject("child", parent);
         var childRecorder = child.AddComponent<Recorder>();
@@ -64,7 +64,7 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void AComponentDestroyedBeforeItsFirstFrameNeverStartsNorUpdates()
     {
-        var o = new SceneObject("early");
+        var o = Engine.CreateObject("early");
         var r = o.AddComponent<Recorder>();
         r.Destroy();
         Engine.Step(1f / 60f);
@@ -75,7 +75,7 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void ComponentsOnAnInactiveObjectAreCreatedWhenItIsActivated()
     {
-        var o = new SceneObject("sleeper");
+        var o = Engine.CreateObject("sleeper");
         o.SetActive(false);
         o.AddComponent<Recorder>();
         Engine.Step(1f / 60f);
@@ -88,7 +88,7 @@ public sealed class LifecycleTests : EngineTest
 
     private sealed class Spawner : Component
     {
-        protected internal override void OnCreate() => new SceneObject("spawned").AddComponent<Recorder>();
+        protected internal override void OnCreate() => Engine.CreateObject("spawned").AddComponent<Recorder>();
     }
 
     private sealed class DestroyOnUpdate : Component

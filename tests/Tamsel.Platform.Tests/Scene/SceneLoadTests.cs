@@ -6,12 +6,12 @@ public sealed class SceneLoadTests : EngineTest
     {
         Engine.Scenes.Register("Menu", _ =>
         {
-            new SceneObject("menu").AddComponent<Recorder>();
-            var kept = new SceneObject("kept");
+            Engine.CreateObject("menu").AddComponent<Recorder>();
+            var kept = Engine.CreateObject("kept");
             kept.AddComponent<Recorder>();
             kept.KeepAcrossLoads();
         });
-        Engine.Scenes.Register("Main", _ => new SceneObject("main").AddComponent<Recorder>());
+        Engine.Scenes.Register("Main", _ => Engine.CreateObject("main").AddComponent<Recorder>());
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class SceneLoadTests : EngineTest
     public void ALoadAskedForDuringAFrameHappensAtTheStartOfTheNext()
     {
         Engine.Scenes.Load("Menu");
-        var loader = new SceneObject("loader").AddComponent<LoadOnUpdate>();
+        var loader = Engine.CreateObject("loader").AddComponent<LoadOnUpdate>();
         Engine.Step(1f / 60f);
 
         Assert.True(loader.IsAlive());

@@ -10,7 +10,7 @@ public sealed class TransformTests : EngineTest
     public void SetParentKeepingWorldPlacementUnderAScaledTurnedParent()
     {
         var parent = ScaledTurnedParent();
-        var child = new SceneObject("child").Transform;
+        var child = Engine.CreateObject("child").Transform;
         child.LocalPosition = new Vector3(1, 2, 3);
         child.LocalEulerAngles = new Vector3(0, 0, 30);
         child.LocalScale = new Vector3(4, 4, 4);
@@ -30,7 +30,7 @@ public sealed class TransformTests : EngineTest
     public void SetParentWithoutKeepingWorldPlacementKeepsLocalValues()
     {
         var parent = ScaledTurnedParent();
-        var child = new SceneObject("child").Transform;
+        var child = Engine.CreateObject("child").Transform;
         child.LocalPosition = new Vector3(1, 0, 0);
         child.LocalEulerAngles = new Vector3(0, 0, 30);
 
@@ -65,7 +65,7 @@ public sealed class TransformTests : EngineTest
     [Fact]
     public void ParentingUnderADescendantIsRefused()
     {
-        var a = new SceneObject("a");
+        var a = Engine.CreateObject("a");
         var b = new SceneObject("b", a);
 
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
@@ -79,7 +79,7 @@ public sealed class TransformTests : EngineTest
     [InlineData(45, 0, 350, 720)]
     public void TurningAboutOwnZAddsToTheEulerZAngle(float x, float y, float z, float turn)
     {
-        var t = new SceneObject("o").Transform;
+        var t = Engine.CreateObject("o").Transform;
         t.LocalEulerAngles = new Vector3(x, y, z);
 
         t.RotateLocal(Vector3.UnitZ, turn);
@@ -91,7 +91,7 @@ public sealed class TransformTests : EngineTest
     [Fact]
     public void EulerAnglesReadBackAsSetAlsoAtThePole()
     {
-        var t = new SceneObject("o").Transform;
+        var t = Engine.CreateObject("o").Transform;
         t.LocalEulerAngles = new Vector3(90, 0, 30);
 
         Assert.Equal(new Vector3(90, 0, 30), t.LocalEulerAngles);
@@ -138,7 +138,7 @@ public sealed class TransformTests : EngineTest
 
     private Transform ScaledTurnedParent()
     {
-        var parent = new SceneObject("parent").Transform;
+        var parent = Engine.CreateObject("parent").Transform;
         parent.LocalPosition = new Vector3(5, 0, 0);
         parent.LocalEulerAngles = new Vector3(0, 0, 90);
         parent.LocalScale = new Vector3(2, 2, 2);

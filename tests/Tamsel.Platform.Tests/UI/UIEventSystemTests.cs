@@ -200,7 +200,7 @@ public class UIEventSystemTests
     {
         using var scene = new UITestScene();
         var clicks = new List<string>();
-        var overlay = new SceneObject("overlay").AddComponent<Canvas>();
+        var overlay = scene.Engine.CreateObject("overlay").AddComponent<Canvas>();
         overlay.SortOrder = 5;
         scene.Button("overlay-button", Vector2.Zero, new Vector2(100, 100), clicks, overlay.SceneObject);
         scene.Button("base-button", Vector2.Zero, new Vector2(100, 100), clicks);

@@ -12,7 +12,7 @@ internal sealed class UITestScene : IDisposable
         Engine = new Engine();
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
-        Canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        Canvas = Engine.CreateObject("canvas").AddComponent<Canvas>();
     }
 
     public Engine Engine { get; }

@@ -50,7 +50,8 @@ public abstract class HouseAdPanel : Component
     /// <summary>A root object with an overlay canvas drawn after the game's (higher orders on top).</summary>
     protected static SceneObject CreateRoot(string name, int sortOrder)
     {
-        var root = new SceneObject(name);
+        // Ad views are made by the ad service's own calls, which take no engine.
+        var root = Engine.RequireCurrent().CreateObject(name);
         root.AddComponent<Canvas>().SortOrder = sortOrder;
         return root;
     }

@@ -31,7 +31,7 @@ public static class GalleryListsScene
 
     public static void Build(Engine engine)
     {
-        var canvas = new SceneObject("gallery-lists-canvas");
+        var canvas = engine.CreateObject("gallery-lists-canvas");
         canvas.AddComponent<Canvas>();
         Image(canvas, "background", Background).Rect!.Stretch();
 
@@ -50,7 +50,7 @@ public static class GalleryListsScene
         backButton.PressedScale = 0.95f;
         backButton.OnClick.AddListener(() => engine.Scenes.Load(GalleryScene.Name));
 
-        var lists = new SceneObject("gallery-lists").AddComponent<GalleryLists>();
+        var lists = engine.CreateObject("gallery-lists").AddComponent<GalleryLists>();
         lists.rowTemplate = RowTemplate();
         lists.foldingTemplate = FoldingTemplate();
         lists.recyclingView = recycling;

@@ -43,7 +43,7 @@ public static class GalleryScene
 
     public static void Build(Engine engine)
     {
-        var canvas = new SceneObject("gallery-canvas");
+        var canvas = engine.CreateObject("gallery-canvas");
         canvas.AddComponent<Canvas>();
 
         Stretch(Image(canvas, "background", Background).Rect!);
@@ -64,10 +64,10 @@ public static class GalleryScene
         // Last, so it lies over everything else.
         var popup = BuildPopup(canvas);
 
-        var manager = new SceneObject("popup-manager").AddComponent<PopupManager>();
+        var manager = engine.CreateObject("popup-manager").AddComponent<PopupManager>();
         manager.PopupInfos.Add(new PopupManager.PopupInfo(PopupId, popup));
 
-        var demo = new SceneObject("gallery-demo").AddComponent<GalleryDemo>();
+        var demo = engine.CreateObject("gallery-demo").AddComponent<GalleryDemo>();
         demo.bar = bar;
         demo.ring = ring;
         demo.toggleLabel = toggle.label;
