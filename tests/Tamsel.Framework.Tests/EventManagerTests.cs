@@ -39,8 +39,8 @@ public sealed class EventManagerTests : EngineFixture
         Engine.Scenes.Register("early", _ =>
         {
             // Created first: it finds the bus through the singleton's search, before the bus's own creation step.
-            new SceneObject("listener").AddComponent<EarlyListener>().Received = received;
-            new SceneObject("bus").AddComponent<TestBus>();
+            Engine.CreateObject("listener").AddComponent<EarlyListener>().Received = received;
+            Engine.CreateObject("bus").AddComponent<TestBus>();
         });
         Engine.Scenes.Load("early");
         Assert.Empty(received);

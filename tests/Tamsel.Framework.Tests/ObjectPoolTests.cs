@@ -148,7 +148,7 @@ public sealed class ObjectPoolTests : EngineFixture
     [Fact]
     public void APoolRefusesAnotherPoolsMemberWhichStillGoesBackToItsOwnPool()
     {
-        var holder = new SceneObject("holder");
+        var holder = Engine.CreateObject("holder");
         var hiding = new ObjectPool(template, 0, null, ObjectPool.PoolBehaviour.ActiveFlag);
         var fading = new ObjectPool(template, 0, null, ObjectPool.PoolBehaviour.GroupAlpha);
         var member = fading.GetObject(holder);
