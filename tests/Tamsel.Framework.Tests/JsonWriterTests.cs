@@ -49,6 +49,9 @@ public sealed class JsonWriterTests
         { new[] { 1, 2 }, "[1,2]" },
         { new List<object> { new List<object>(), "s", true }, "[[],\"s\",true]" },
         { null, "null" },
+        { double.PositiveInfinity, "null" },
+        { float.NaN, "null" },
+        { new JsonNumberText("1e400"), "1e400" },
     };
 
     [Theory]

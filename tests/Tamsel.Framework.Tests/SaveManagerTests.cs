@@ -5,8 +5,11 @@ namespace Tamsel.Framework.Tests;
 
 public sealed class SaveManagerTests : HostFixture
 {
+    private const string GameEntry =
+        "{\"activeLevelIndex\":4,\"activeLevelObjIndex\":1,\"numSpheresTotal\":12,\"numSpheresOut\":3,\"score\":57,\"numLevelsLeftTillBallIncrease\":2}";
+
     private const string ExampleFile =
-        "{\"game\":{\"activeLevelIndex\":4,\"activeLevelObjIndex\":1,\"numSpheresTotal\":12,\"numSpheresOut\":3,\"score\":57,\"numLevelsLeftTillBallIncrease\":2},"
+        "{\"game\":" + GameEntry + ","
         + "\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}";
 
     private readonly TestSaveable game = new("game", new()
@@ -183,6 +186,32 @@ public sealed class SaveManagerTests : HostFixture
         Assert.Equal(
             "{\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false},\"game\":" + other + "}",
             File.ReadAllText(SavePath));
+    }
+
+    // Entries no saveable reads, each once made the writer throw or write what the reader refuses;
+    // every later save then failed. Each is written back as the reader reads it.
+    [Theory]
+    [InlineData("{\"score\":1e400}", "{\"score\":1e400}")]
+    [InlineData("[-1e400,1.5e-400,12345678901234567890]", "[-1e400,1.5e-400,12345678901234567890]")]
+    [InlineData("{\"a\":1,\"b\":2,\"a\":3}", "{\"a\":3,\"b\":2}")]
+    [InlineData("{\"s\":\"x\\ud800\"}", "{\"s\":\"x\ufffd\"}")]
+    [InlineData("{\"\\udc00\":true}", "{\"\ufffd\":true}")]
+    public void EntriesTheWriterOnceRefusedAreWrittenBackReadably(string entry, string written)
+    {
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(SavePath, "{\"other\":" + entry + ",\"game\":{\"score\":1}}");
+        var manager = NewManager();
+        manager.Register(game);
+        Assert.Equal(1, manager.LoadSave("game")!["score"].AsInt());
+
+        Assert.True(manager.Save());
+        Assert.True(manager.Save());
+
+        var text = File.ReadAllText(SavePath);
+        Assert.Equal("{\"game\":" + GameEntry + ",\"other\":" + written + "}", text);
+        Assert.True(JsonNode.TryParse(text, out var reread, out _));
+        Assert.Equal(57, reread["game"]["score"].AsInt());
+        Assert.Equal(0, Logs.Count(LogLevel.Warning));
     }
 
     private SaveManager NewManager() => Engine.CreateObject("save-manager").AddComponent<SaveManager>();

@@ -126,6 +126,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
     }
 
+    /// <summary>
+    /// A read entry as writable values. Numbers keep their text, so what the reader took is written back
+    /// unchanged (1e400 has no double); a repeated key keeps the value the reader gives for it, the last.
+    /// </summary>
     private static object? ToValue(JsonNode node)
     {
         if (node.IsObject)
@@ -133,7 +137,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             var members = new OrderedDictionary<string, object>();
             foreach (var (key, value) in node.Members)
             {
-                members.Add(key, ToValue(value)!);
+                members[key] = ToValue(value)!;
             }
 
             return members;
@@ -157,25 +161,12 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
         if (node.IsNumber)
         {
-            var d = node.AsDouble();
-            return d == Math.Floor(d) && Math.Abs(d) <= int.MaxValue ? node.AsInt() : d;
+            return new JsonNumberText(node.ToString());
         }
 
         return node.IsNull ? null : node.AsBool();
     }
 
-    // Renamed rather than deleted: the player's progress may still be recoverable by hand.
-    private void KeepAside(string reason)
-    {
-        var corruptPath = Storage.PathOf(CorruptFileName);
-        try
-        {
-            File.Move(SaveFilePath, corruptPath, overwrite: true);
-            Log.Warning($"[SaveManager] Save file is unreadable ({reason}); kept aside as {corruptPath}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[SaveManager] Save file is unreadable ({reason}) and could not be kept aside: {e.Message}");
-        }
-    }
+    private void KeepAside(string reason) =>
+        Storage.KeepAside(SaveFileName, CorruptFileName, $"[SaveManager] Save file {SaveFilePath} is unreadable ({reason})");
 }

@@ -41,8 +41,13 @@ public static partial class Utilities
                 case bool b:
                     text.Append(b ? "true" : "false");
                     break;
+                case JsonNumberText number:
+                    text.Append(number.Text);
+                    break;
                 case null:
-                    // Not something the savers produce; "null" keeps the text valid JSON.
+                case double d when !double.IsFinite(d):
+                case float f when !float.IsFinite(f):
+                    // Not something the savers produce; JSON has no form for them, and "null" keeps the text readable.
                     text.Append("null");
                     break;
                 default:

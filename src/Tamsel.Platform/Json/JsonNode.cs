@@ -6,7 +6,7 @@ namespace Tamsel.Platform;
 /// <summary>
 /// A read-only JSON tree with forgiving conversions: a missing member reads as 0, false or empty
 /// text; a string holding a number reads as that number; numbers convert to integers by truncation
-/// toward zero.
+/// toward zero; anything else that is not a number (true, false, null, objects) reads as 0.
 /// </summary>
 public sealed class JsonNode
 {
@@ -50,7 +50,7 @@ public sealed class JsonNode
     {
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(LoneSurrogates.Replace(text), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             node = new JsonNode(doc.RootElement.Clone(), true);
             error = string.Empty;
             return true;
@@ -83,7 +83,6 @@ public sealed class JsonNode
         {
             JsonValueKind.Number => element.GetDouble(),
             JsonValueKind.String when double.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) => d,
-            JsonValueKind.True => 1,
             _ => 0,
         };
     }

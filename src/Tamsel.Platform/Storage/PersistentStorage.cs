@@ -9,7 +9,11 @@ namespace Tamsel.Platform;
 /// </summary>
 public sealed class PersistentStorage
 {
+    /// <summary>Far above any save or preferences file; a larger file is not ours, or not whole.</summary>
+    public const long MaxReadBytes = 1 << 20;
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     public PersistentStorage(string dataFolder) => DataFolder = Path.GetFullPath(dataFolder);
 
@@ -51,23 +55,75 @@ public sealed class PersistentStorage
 
     public bool DirectoryExists(string path) => Directory.Exists(PathOf(path));
 
-    /// <summary>The whole file as text, or null when it is missing or unreadable (unreadable logs a warning).</summary>
-    public string? ReadText(string path)
+    /// <summary>
+    /// The whole file as UTF-8 text, or null when it is missing or unreadable (unreadable logs a warning).
+    /// A file over <paramref name="maxBytes"/> is unreadable. A file that reports no size reads as empty
+    /// without being opened: FIFOs and devices report none, and opening or draining them never ends.
+    /// </summary>
+    public string? ReadText(string path, long maxBytes = MaxReadBytes)
     {
         var full = PathOf(path);
-        if (!File.Exists(full))
-        {
-            return null;
-        }
-
         try
         {
-            return File.ReadAllText(full, Utf8NoBom);
+            // A link's own size is that of its target's name.
+            var info = new FileInfo(full);
+            if (info.LinkTarget is not null)
+            {
+                info = new FileInfo(info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full);
+            }
+
+            if (!info.Exists)
+            {
+                return null;
+            }
+
+            if (info.Length > maxBytes)
+            {
+                Log.Warning($"[Storage] Could not read {full}: {info.Length} bytes is more than the {maxBytes} a data file may hold");
+                return null;
+            }
+
+            if (info.Length == 0)
+            {
+                return string.Empty;
+            }
+
+            var bytes = new byte[info.Length];
+            int read;
+            using (var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            }
+
+            var text = bytes.AsSpan(0, read);
+            return Utf8NoBom.GetString(text.StartsWith(Utf8Bom) ? text[Utf8Bom.Length..] : text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"[Storage] Could not read {full}: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Renames a file the app cannot use to <paramref name="asideName"/> beside it (replacing an older one),
+    /// so the next write does not destroy what may still be recovered by hand. Logs one warning: <paramref
+    /// name="why"/> and where the file went, or why it could not be moved. False when it could not.
+    /// </summary>
+    public bool KeepAside(string path, string asideName, string why)
+    {
+        var full = PathOf(path);
+        var aside = Path.Combine(Path.GetDirectoryName(full) ?? DataFolder, asideName);
+        try
+        {
+            File.Move(full, aside, overwrite: true);
+            Log.Warning($"{why}; kept aside as {aside}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{why}; could not keep it aside as {aside}: {e.Message}");
+            return false;
         }
     }
 

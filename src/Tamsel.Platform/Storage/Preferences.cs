@@ -7,12 +7,15 @@ namespace Tamsel.Platform;
 /// The preference store: integers, floats and strings by key, kept in "prefs.json" in the data folder.
 /// The file is read on first use. Every change (Set, DeleteKey) writes the file at once, atomically, so
 /// a value set is kept whatever happens to the process afterwards; changes are rare (a level completion).
-/// A file that cannot be read as preferences starts the store empty with one warning; it is replaced
-/// by the next change.
+/// A file that cannot be read as JSON is kept aside and the store starts empty; an entry of the wrong
+/// kind is left out and the others kept; either way with one warning, and the next change rewrites the file.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Where an unreadable preferences file is moved, so the next change does not destroy it.</summary>
+    public const string CorruptFileName = "prefs.json.corrupt";
 
     private const string IntSection = "int";
     private const string FloatSection = "float";
@@ -117,52 +120,75 @@ public sealed class Preferences
 
         loaded = true;
         var text = storage.ReadText(FileName);
-        if (text is null)
+        if (text is null && !storage.FileExists(FileName))
         {
             return;
         }
 
-        if (!TryParse(text))
+        var reason = "it cannot be read";
+        var root = text is null ? null : ParseRoot(text, out reason);
+        if (root is null)
         {
-            ints.Clear();
-            floats.Clear();
-            strings.Clear();
-            Log.Warning($"[Preferences] {FilePath} is not a valid preferences file; starting with empty preferences.");
+            storage.KeepAside(FileName, CorruptFileName, $"[Preferences] {FilePath} is unreadable ({reason}); starting with empty preferences");
+            return;
+        }
+
+        using (root)
+        {
+            var dropped = ReadEntries(root.RootElement);
+            if (dropped.Count > 0)
+            {
+                Log.Warning($"[Preferences] {FilePath}: ignoring entries that are not preferences: {string.Join(", ", dropped)}");
+            }
         }
     }
 
-    private bool TryParse(string text)
+    private static JsonDocument? ParseRoot(string text, out string reason)
     {
+        JsonDocument root;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return false;
-            }
-
-            foreach (var section in doc.RootElement.EnumerateObject())
-            {
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    return false;
-                }
-
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (!TryAdd(section.Name, entry.Name, entry.Value))
-                    {
-                        return false;
-                    }
-                }
-            }
-
-            return true;
+            root = JsonDocument.Parse(LoneSurrogates.Replace(text));
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            return false;
+            reason = e.Message;
+            return null;
         }
+
+        if (root.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            root.Dispose();
+            reason = "its top level is not an object";
+            return null;
+        }
+
+        reason = string.Empty;
+        return root;
+    }
+
+    /// <summary>Takes every well-formed entry; the names of the others ("section" or "section.key").</summary>
+    private List<string> ReadEntries(JsonElement root)
+    {
+        var dropped = new List<string>();
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                dropped.Add(section.Name);
+                continue;
+            }
+
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                if (!TryAdd(section.Name, entry.Name, entry.Value))
+                {
+                    dropped.Add(section.Name + "." + entry.Name);
+                }
+            }
+        }
+
+        return dropped;
     }
 
     private bool TryAdd(string section, string key, JsonElement value)

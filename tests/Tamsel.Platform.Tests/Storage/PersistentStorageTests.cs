@@ -79,4 +79,50 @@ public class PersistentStorageTests
         Assert.Equal("x", File.ReadAllText(outside));
         Assert.Equal(Path.Combine(temp.Path, "data", "save.json"), storage.PathOf("save.json"));
     }
+
+    // A FIFO once hung the start for ever and a device was read without end; neither is opened now,
+    // and a file beyond the cap is refused with a warning.
+    [Theory]
+    [InlineData("fifo", "")]
+    [InlineData("device", "")]
+    [InlineData("huge", null)]
+    public async Task OnlyFilesWithASizeWithinTheCapAreRead(string kind, string? expected)
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(temp.Path);
+        var full = storage.PathOf("save.json");
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", full))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "device":
+                File.CreateSymbolicLink(full, "/dev/zero");
+                break;
+            default:
+                File.WriteAllBytes(full, new byte[PersistentStorage.MaxReadBytes + 1]);
+                break;
+        }
+
+        using var log = new LogCapture();
+        // A hang fails with a timeout instead of stopping the run.
+        var text = await Task.Run(() => storage.ReadText("save.json")).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(expected, text);
+        Assert.Equal(expected is null ? 1 : 0, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsNotPartOfTheText()
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(temp.Path);
+        File.WriteAllBytes(storage.PathOf("t.json"), [0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}']);
+
+        Assert.Equal("{}", storage.ReadText("t.json"));
+    }
 }
