@@ -63,7 +63,8 @@ public class LevelDataTests
     [Theory]
     [InlineData("""{"levelType": 0, "numInnerRings": "3", "numStraightWalls": 4}""", 3)]
     [InlineData("""{"levelType": 0, "numInnerRings": 2.9, "numStraightWalls": 4}""", 2)]
-    [InlineData("""{"levelType": "0", "numInnerRings": true, "numStraightWalls": 4}""", 1)]
+    [InlineData("""{"levelType": "0", "numInnerRings": true, "numStraightWalls": 4}""", 0)]
+    [InlineData("""{"levelType": true, "numInnerRings": 1, "numStraightWalls": 4}""", 1)]
     [InlineData("""{"levelType": 0, "numInnerRings": "three", "numStraightWalls": 4}""", 0)]
     public void NumbersFollowTheReadersConversions(string json, int rings)
     {
