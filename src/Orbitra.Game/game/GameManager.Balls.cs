@@ -6,7 +6,7 @@ namespace Tamsel.Orbitra;
 // Laying balls out, counting them out, scoring and the floating "+N" texts.
 public partial class GameManager
 {
-    private const string BallOutSoundId = "ball-out";
+    private const string BallOutSoundId = GameIds.BallOutSound;
     private const string ScorePrefix = "SCORE: ";
 
     /// <summary>

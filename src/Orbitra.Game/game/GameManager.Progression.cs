@@ -6,8 +6,8 @@ namespace Tamsel.Orbitra;
 public partial class GameManager : ISaveable
 {
     public const string GameSaveId = "game";
-    private const string LevelCompletePopupId = "level_complete";
-    private const string LevelCompleteSoundId = "level-complete";
+    private const string LevelCompletePopupId = GameIds.LevelCompletePopup;
+    private const string LevelCompleteSoundId = GameIds.LevelCompleteSound;
     private const string KeyActiveLevelIndex = "activeLevelIndex";
     private const string KeyActiveLevelObjIndex = "activeLevelObjIndex";
     private const string KeyNumSpheresTotal = "numSpheresTotal";

@@ -4,8 +4,9 @@ using Tamsel.Platform;
 namespace Tamsel.Orbitra;
 
 /// <summary>
-/// The controller of the game scene. Its members are split by concern: this file holds the
-/// settings, the state and the nested records; each other file one group of operations.
+/// The controller of the game scene. Its members are split by concern, one partial file for each
+/// (progression, rotation, balls, HUD, level assembly, each maze shape); this file holds the scene's
+/// references and the nested records.
 /// </summary>
 public sealed partial class GameManager : SingletonComponent<GameManager>
 {

@@ -5,8 +5,8 @@ namespace Tamsel.Orbitra;
 /// <summary>The "level_complete" popup: the finished level, the score and any balls added.</summary>
 public sealed class LevelCompletePopup : Popup
 {
-    public const string LevelNumPreferenceKey = "_levelNum";
-    public const string MenuSceneName = "Menu";
+    public const string LevelNumPreferenceKey = GameIds.LevelNumPreference;
+    public const string MenuSceneName = GameIds.MenuScene;
 
     public UIText? levelNumberText;
     public UIText? scoreText;

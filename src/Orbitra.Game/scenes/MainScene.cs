@@ -7,9 +7,9 @@ namespace Tamsel.Orbitra;
 /// <summary>The game scene "Main": camera, lights, skies, templates, the HUD, popups and the managers.</summary>
 public static partial class MainScene
 {
-    public const string Name = "Main";
-    public const string LevelCompletePopupId = "level_complete";
-    public const string SettingsPopupId = "settings";
+    public const string Name = GameIds.MainScene;
+    public const string LevelCompletePopupId = GameIds.LevelCompletePopup;
+    public const string SettingsPopupId = GameIds.SettingsPopup;
 
     /// <summary>Half the view height in world units: the largest maze, turned, fits the 9:16 width.</summary>
     public const float OrthographicSize = 13.5f;
@@ -20,7 +20,7 @@ public static partial class MainScene
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 
     /// <summary>
-    /// Physics steps per second. A crowd of 150 balls pressing on thin walls pushes some through at 60;
+    /// The physics step length, 1/120 s. A crowd of 150 balls pressing on thin walls pushes some through at 60;
     /// at 120 none cross (measured with the bot over every shipped level).
     /// </summary>
     public const float PhysicsStepSeconds = 1f / 120f;

@@ -11,7 +11,7 @@ namespace Tamsel.Orbitra;
 /// </summary>
 public static partial class MenuScene
 {
-    public const string Name = "Menu";
+    public const string Name = GameIds.MenuScene;
     public const string HomeScreenId = "home";
     public const string HowToPlayScreenId = "how_to_play";
 

@@ -8,7 +8,7 @@ namespace Tamsel.Orbitra;
 /// <summary>The settings popup both scenes share: music and sound-effect switches.</summary>
 public static class SettingsPanel
 {
-    public const string PopupId = "settings";
+    public const string PopupId = GameIds.SettingsPopup;
 
     /// <summary>Builds the popup under <paramref name="canvas"/>, registers it and lets <paramref name="opener"/> show it.</summary>
     public static SettingsPopup Create(SceneObject canvas, PopupManager popups, UIButton? opener)

@@ -1,10 +1,11 @@
 using Tamsel;
+using Tamsel.Orbitra;
 using Tamsel.Platform;
 
 /// <summary>The back key in the game scene: closes the top popup, or opens the settings when none is open.</summary>
 public sealed class GameBackKey : Component
 {
-    public string settingsPopupId = "settings";
+    public string settingsPopupId = GameIds.SettingsPopup;
 
     protected override void OnUpdate()
     {

@@ -1,3 +1,4 @@
+using Tamsel.Orbitra;
 using Tamsel.Platform;
 
 /// <summary>
@@ -7,9 +8,9 @@ using Tamsel.Platform;
 public sealed class MenuManager : Component
 {
     /// <summary>Preference key of the last completed level's number.</summary>
-    public const string LevelNumKey = "_levelNum";
+    public const string LevelNumKey = GameIds.LevelNumPreference;
 
-    public const string GameSceneName = "Main";
+    public const string GameSceneName = GameIds.MainScene;
 
     public const int TargetFrameRate = 300;
 

@@ -38,9 +38,10 @@ public sealed class HeadlessHost : IDisposable
 
     public InputState Input => Engine.Input;
 
-    /// <summary>The wall clock the services report; stands still unless a test moves it.</summary>
+    /// <summary>Records the links the game asks to open; a headless run never starts a browser.</summary>
     public RecordingLinkOpener Links { get; } = new();
 
+    /// <summary>The wall clock the services report; stands still unless a test moves it.</summary>
     public FixedClock Clock { get; } = new(new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
     /// <summary>The data folder made for this host, or null when the environment's folder is used.</summary>

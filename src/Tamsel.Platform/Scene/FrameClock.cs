@@ -37,6 +37,18 @@ public sealed class FrameClock
     /// <summary>True while fixed physics steps run (DeltaTime then reads the step length).</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// Moves both clocks to <paramref name="seconds"/> since the start, as if the game had run that
+    /// long, so a test reaches an hour of play without stepping every frame of it. Never backwards.
+    /// </summary>
+    public void SetTime(double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(seconds, TimeAsDouble);
+        var unscaledAhead = (seconds - TimeAsDouble) / (TimeScale > 0f ? TimeScale : 1f);
+        TimeAsDouble = seconds;
+        UnscaledTimeAsDouble += unscaledAhead;
+    }
+
     internal void BeginFrame(float unscaledSeconds)
     {
         UnscaledDeltaTime = Math.Clamp(unscaledSeconds, 0f, MaxFrameSeconds);

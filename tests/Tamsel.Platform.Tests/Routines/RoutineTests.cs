@@ -37,10 +37,9 @@ public sealed class RoutineTests : EngineTest
     public void AWaitOfHalfASecondHoldsAfterALongRunningGame()
     {
         // An hour in, float time has lost its fine digits; waits must still be honoured.
-        for (var i = 0; i < 60 * 60 * 60; i++)
-        {
-            Engine.Step(1f / 60f);
-        }
+        Engine.Step(1f / 60f);
+        Engine.Time.SetTime(3600.0 + (1.0 / 3.0));
+        Engine.Step(1f / 60f);
 
         host.StartRoutine(WaitThenMark(0.5f));
         var frames = 0;

@@ -6,8 +6,8 @@ namespace Tamsel.Orbitra;
 /// <summary>The game scene's sound table: ids, synthesised clips, types and volumes.</summary>
 public static class GameSounds
 {
-    public const string BallOut = "ball-out";
-    public const string LevelComplete = "level-complete";
+    public const string BallOut = GameIds.BallOutSound;
+    public const string LevelComplete = GameIds.LevelCompleteSound;
     public const string ButtonClick = "button-click";
     public const string Music = "music";
 

@@ -35,10 +35,10 @@ public static class SoundSynth
     ];
 
     /// <summary>A short, bright marimba-like pluck.</summary>
-    public static AudioClip BallOut() => Clip("ball-out", BallOutSamples(), EffectSampleRate);
+    public static AudioClip BallOut() => Clip(GameIds.BallOutSound, BallOutSamples(), EffectSampleRate);
 
     /// <summary>A rising four-note chime.</summary>
-    public static AudioClip LevelComplete() => Clip("level-complete", LevelCompleteSamples(), EffectSampleRate);
+    public static AudioClip LevelComplete() => Clip(GameIds.LevelCompleteSound, LevelCompleteSamples(), EffectSampleRate);
 
     /// <summary>A soft, short tick for buttons.</summary>
     public static AudioClip ButtonClick() => Clip("button-click", ButtonClickSamples(), EffectSampleRate);
