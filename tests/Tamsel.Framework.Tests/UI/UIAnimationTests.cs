@@ -41,6 +41,34 @@ public sealed class UIAnimationTests : EngineFixture
         Assert.Equal(1, calls);
     }
 
+    // Real frame rates, whose frame times are not exact floats: a run lasts as many frames as its
+    // duration covers, never one more.
+    [Theory]
+    [InlineData(1f, 60, 60)]
+    [InlineData(0.75f, 60, 45)]
+    [InlineData(2f, 30, 60)]
+    [InlineData(1.5f, 144, 216)]
+    [InlineData(0.35f, 144, 51)]
+    [InlineData(0.3f, 144, 44)]
+    [InlineData(0.05f, 30, 2)]
+    [InlineData(30f, 144, 4320)]
+    public void ARunEndsInTheFrameThatReachesItsDuration(float duration, int fps, int frames)
+    {
+        var endedOnFrame = 0;
+        var frame = 0;
+        var a = UIAnimation.PositionX(rect, 0, 100, duration);
+        a.OnAnimationFinished += _ => endedOnFrame = frame;
+        a.Play();
+        while (endedOnFrame == 0 && frame < frames * 2)
+        {
+            frame++;
+            Engine.Step(1f / fps);
+        }
+
+        Assert.Equal(frames, endedOnFrame);
+        Assert.Equal(100, X);
+    }
+
     [Fact]
     public void FactoryNeverStartsTheAnimation()
     {

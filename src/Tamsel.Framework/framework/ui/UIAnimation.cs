@@ -12,6 +12,9 @@ public sealed partial class UIAnimation : Component
 {
     private const string LogTag = "[UIAnimation] ";
 
+    // Frame times are floats (1/60 s is not exact): a run due within this margin has ended.
+    private const double EndMargin = 1e-6;
+
     public string? id;
     public Type type = Type.PositionX;
     public LoopType loopType = LoopType.None;
@@ -35,6 +38,9 @@ public sealed partial class UIAnimation : Component
     private UIGraphic? graphic;
     private GroupAlpha? groupAlpha;
     private bool groupAlphaAdded;
+
+    // Summed in double: 60 float additions of 1/60 s fall short of 1 s, and the run would last a frame longer.
+    private double elapsed;
 
     public enum Type
     {
@@ -141,9 +147,16 @@ public sealed partial class UIAnimation : Component
             return;
         }
 
-        elapsedTime += Time.DeltaTime;
+        if ((float)elapsed != elapsedTime)
+        {
+            elapsed = elapsedTime; // set from outside
+        }
+
+        elapsed += Time.DeltaTime;
+        var ended = elapsed + EndMargin >= duration;
+        elapsedTime = ended ? MathF.Max((float)elapsed, duration) : (float)elapsed;
         UpdateAnimation(elapsedTime);
-        if (elapsedTime < duration)
+        if (!ended)
         {
             return;
         }
@@ -251,6 +264,7 @@ public sealed partial class UIAnimation : Component
 
     private void PlayAnimation()
     {
+        elapsed = 0;
         elapsedTime = 0;
         isPlaying = true;
     }
