@@ -154,6 +154,36 @@ public sealed class ExpandableListTests : ListFixture
         Assert.False(Row(3).IsExpanded);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AResetWhileARowGrowsOrShrinksStopsItsAnimations(bool collapsing)
+    {
+        list.ExpandListItem(3, 300);
+        if (collapsing)
+        {
+            Engine.Advance(0.5f);
+            list.CollapseListItem(3, false);
+        }
+
+        Frame();
+        Frame();
+        list.Reset();
+        Engine.Advance(0.5f);
+
+        Assert.All(list.ListItemPlaceholders, p => Assert.Equal(RowHeight, p.SizeDelta.Y));
+        Assert.Equal(0, ContentY);
+        Assert.Equal(-1, list.ExpandedItemIndex);
+        Assert.False(list.IsExpandingOrCollapsing);
+        Assert.True(Scroll.Enabled);
+        Assert.Equal([0, 1, 2, 3, 4], Shown(list));
+
+        // The list takes requests again.
+        list.ExpandListItem(1, 200);
+        Engine.Advance(0.5f);
+        Assert.Equal(300, list.ListItemPlaceholders[1].SizeDelta.Y);
+    }
+
     [Fact]
     public void RowsAreStretchedOverTheirPlaceholdersAndInitializedOncePerObject()
     {

@@ -134,6 +134,47 @@ public sealed class RecyclableListTests : ListFixture
         Assert.Equal(5, PoolSize);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ResetAndUpdateDataObjectsStopAFlingAtTheTop(bool update)
+    {
+        Build(Numbers(1000));
+        Scroll.Velocity = new(0, 3000);
+        Frames(5);
+        Assert.True(Content.AnchoredPosition.Y > 0);
+
+        if (update)
+        {
+            list.UpdateDataObjects(Numbers(500));
+        }
+        else
+        {
+            list.Reset();
+        }
+
+        Frames(30);
+        Assert.Equal(0, Content.AnchoredPosition.Y);
+        Assert.Equal([0, 1, 2, 3, 4], Shown(list));
+    }
+
+    [Fact]
+    public void AListGrownInPlaceShowsTheRowsItWasGivenUntilUpdateDataObjects()
+    {
+        var data = Numbers(3);
+        Build(data);
+        data.AddRange(Enumerable.Range(3, 5));
+
+        ScrollTo(10);
+        ScrollTo(0);
+        Assert.Equal([0, 1, 2], Shown(list));
+        Assert.Empty(Logs.Lines);
+
+        list.UpdateDataObjects(data);
+        Frame();
+        Assert.Equal([0, 1, 2, 3, 4], Shown(list));
+    }
+
     [Fact]
     public void RefreshSetsUpTheShownRowsAgainWithTheCurrentData()
     {
@@ -181,6 +222,14 @@ public sealed class RecyclableListTests : ListFixture
 
         Assert.Equal(3, Logs.Count(LogLevel.Error));
         Assert.All(Logs.Lines.Where(l => l.Level == LogLevel.Error), l => Assert.StartsWith("[ClickableListItem] ", l.Message, StringComparison.Ordinal));
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Frame();
+        }
     }
 
     private void Click(System.Numerics.Vector2 at)

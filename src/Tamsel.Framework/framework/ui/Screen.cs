@@ -92,9 +92,7 @@ public partial class Screen : AdjustRectForSafeArea
     {
         if (transition is { IsDestroyed: false } running && running.type != next)
         {
-            running.OnAnimationFinished = null;
-            running.Stop();
-            running.Destroy();
+            running.Cancel();
         }
     }
 

@@ -132,6 +132,17 @@ public sealed partial class UIAnimation : Component
     /// <summary>Halts the run where it is; a pending start delay still starts it.</summary>
     public void Stop() => isPlaying = false;
 
+    /// <summary>Ends the run where it is and removes the animation, without its callbacks: for an owner whose next motion replaces this one.</summary>
+    public void Cancel()
+    {
+        isPlaying = false;
+        OnAnimationFinished = null;
+        if (!isDestroyed)
+        {
+            DestroyAnimation();
+        }
+    }
+
     protected override void OnStart()
     {
         if (playOnStart)

@@ -14,6 +14,9 @@ public sealed class ExpandableListHandler<T> : ListHandlerBase<T>
 
     private readonly ExpandableListItem<T> listItemPrefab;
     private readonly float expandAnimDuration;
+
+    // The height and scroll animations of the expansion or collapse in progress.
+    private readonly List<UIAnimation> motions = [];
     private int expandedItemIndex = NoRow;
     private float expandedHeight;
     private Action<SceneObject>? onMotionFinished;
@@ -44,6 +47,19 @@ public sealed class ExpandableListHandler<T> : ListHandlerBase<T>
     /// <summary>Scrolls to the top with every row collapsed and rebuilds the visible rows.</summary>
     public override void Reset()
     {
+        // An expansion still running would go on growing its row, and scrolling, after the reset.
+        foreach (var motion in motions)
+        {
+            motion.Cancel();
+        }
+
+        motions.Clear();
+        if (IsExpandingOrCollapsing)
+        {
+            IsExpandingOrCollapsing = false;
+            listScrollRect.Enabled = true;
+        }
+
         expandedItemIndex = NoRow;
 
         // A row expanded out of view would otherwise keep its height until it scrolled back in.
@@ -58,7 +74,7 @@ public sealed class ExpandableListHandler<T> : ListHandlerBase<T>
 
     public override void Refresh()
     {
-        var n = dataObjects.Count;
+        var n = ItemCount;
         for (var i = topItemIndex; i <= bottomItemIndex && i < n; i++)
         {
             if (RowAt(listItemPlaceholders[i]) is { } row)
@@ -72,7 +88,7 @@ public sealed class ExpandableListHandler<T> : ListHandlerBase<T>
     /// <summary>Grows row <paramref name="index"/> to the row height plus <paramref name="extraHeight"/>, collapsing the expanded one.</summary>
     public void ExpandListItem(int index, float extraHeight)
     {
-        if (IsExpandingOrCollapsing || (uint)index >= (uint)dataObjects.Count)
+        if (IsExpandingOrCollapsing || (uint)index >= (uint)ItemCount)
         {
             return;
         }
@@ -105,7 +121,7 @@ public sealed class ExpandableListHandler<T> : ListHandlerBase<T>
     /// <summary>Shrinks the expanded row back; <paramref name="isExpandingNewItem"/> leaves scrolling and the busy state to the expansion that follows.</summary>
     public void CollapseListItem(int index, bool isExpandingNewItem)
     {
-        if (IsExpandingOrCollapsing || index != expandedItemIndex || (uint)index >= (uint)dataObjects.Count)
+        if (IsExpandingOrCollapsing || index != expandedItemIndex || (uint)index >= (uint)ItemCount)
         {
             return;
         }
@@ -168,8 +184,10 @@ public sealed class ExpandableListHandler<T> : ListHandlerBase<T>
 
     private static ExpandableListItem<T>? RowAt(UIRect placeholder) => RowOf(placeholder)?.GetComponent<ExpandableListItem<T>>();
 
-    private static void Play(UIAnimation animation)
+    private void Play(UIAnimation animation)
     {
+        motions.RemoveAll(static m => !m.IsAlive());
+        motions.Add(animation);
         animation.startOnFirstFrame = true;
         animation.style = UIAnimation.Style.EaseOut;
         animation.Play();

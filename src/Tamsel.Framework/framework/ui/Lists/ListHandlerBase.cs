@@ -25,6 +25,10 @@ public abstract class ListHandlerBase<T>
     private protected int topItemIndex;
     private protected int bottomItemIndex;
 
+    // The data count the placeholders were made for: a list the caller grows or shrinks in place
+    // shows no more than that until UpdateDataObjects, instead of reaching past the placeholders.
+    private int syncedCount;
+
     private readonly UILayoutGroup listLayout;
     private readonly Vector2 listItemSize;
     private Action<Vector2>? onListScrolled;
@@ -68,9 +72,14 @@ public abstract class ListHandlerBase<T>
         Reset();
     }
 
+    /// <summary>The rows the list shows: the data objects that have a placeholder.</summary>
+    private protected int ItemCount => Math.Min(syncedCount, dataObjects.Count);
+
     /// <summary>Scrolls to the top and rebuilds the visible rows.</summary>
     public virtual void Reset()
     {
+        // A fling in progress would carry the list straight away from the top again.
+        listScrollRect.StopMovement();
         listContainer.AnchoredPosition = Vector2.Zero;
         for (var i = 0; i < listItemPlaceholders.Count; i++)
         {
@@ -92,6 +101,7 @@ public abstract class ListHandlerBase<T>
     private protected void SyncPlaceholdersObjects()
     {
         var n = dataObjects.Count;
+        syncedCount = n;
         for (var i = 0; i < Math.Min(n, listItemPlaceholders.Count); i++)
         {
             listItemPlaceholders[i].SceneObject.SetActive(true);
@@ -148,7 +158,7 @@ public abstract class ListHandlerBase<T>
     /// <summary>Puts rows on the visible placeholders from <paramref name="start"/> on; returns the last visible index walked.</summary>
     private int FillList(int start, int step)
     {
-        var n = dataObjects.Count;
+        var n = ItemCount;
         var last = start;
         for (var i = start; i >= 0 && i < n; i += step)
         {
@@ -172,7 +182,7 @@ public abstract class ListHandlerBase<T>
     /// <summary>Hands back the rows that left the view at either end of the range.</summary>
     private void RecycleList()
     {
-        var n = dataObjects.Count;
+        var n = ItemCount;
         for (var i = topItemIndex; i <= bottomItemIndex && i < n; i++)
         {
             var placeholder = listItemPlaceholders[i];

@@ -34,7 +34,7 @@ public sealed class RecyclableListHandler<T> : ListHandlerBase<T>
 
     public override void Refresh()
     {
-        var n = dataObjects.Count;
+        var n = ItemCount;
         for (var i = topItemIndex; i <= bottomItemIndex && i < n; i++)
         {
             if (RowOf(listItemPlaceholders[i])?.GetComponent<RecyclableListItem<T>>() is { } row)
