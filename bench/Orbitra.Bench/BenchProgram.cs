@@ -6,7 +6,8 @@ namespace Tamsel.Orbitra.Bench;
 /// <summary>
 /// Runs every benchmark once and prints the figures next to their yardsticks. Options:
 /// <c>--headless</c> leaves out the window figures, <c>--window</c> runs only them, <c>--quick</c> shortens every run (a smoke check),
-/// <c>--find-allocations</c> prints where steady frames allocate instead. The window figures run this
+/// <c>--find-allocations</c> prints where steady frames allocate instead, <c>--screens</c> only the
+/// menu's and popups' allocations. The window figures run this
 /// program again as the game in a window under Xvfb (<see cref="WindowChild"/>).
 /// </summary>
 internal static class BenchProgram
@@ -40,6 +41,14 @@ internal static class BenchProgram
         }
 
         var load = Load();
+        if (args.Contains("--screens"))
+        {
+            report.Section("Allocations");
+            ScreenAllocations.Run(LevelSurvey.Run(), report, warmFrames: N(480), frames: quick ? 120 : 720);
+            Console.WriteLine(report.Format());
+            return 0;
+        }
+
         var windowOnly = args.Contains("--window");
         var survey = windowOnly ? LevelSurvey.Run() : Headless(report, quick, N);
 
@@ -68,6 +77,7 @@ internal static class BenchProgram
         report.Section("Allocations");
         SteadyAllocations.Run(survey, report, warmFrames: n(300), frames: quick ? 120 : 600);
         LevelBench.Run(report, quick);
+        ScreenAllocations.Run(survey, report, warmFrames: n(480), frames: quick ? 120 : 720);
 
         report.Section("Physics");
         PhysicsBench.Run(survey, report, rounds: n(3), warmSteps: n(480), steps: n(600));

@@ -59,7 +59,9 @@ public sealed class ColorBackground : Component
         }
 
         lastColor = next;
+        // The factory finds the one tween kept on the image, so the drift allocates nothing per change.
         var anim = UIAnimation.Color(image!, next, phaseDuration);
+        anim.RemoveWhenFinished = false;
         anim.style = UIAnimation.Style.Custom;
         anim.animationCurve = animationCurve;
         anim.startDelay = stayDuration + delay;

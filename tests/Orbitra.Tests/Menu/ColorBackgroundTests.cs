@@ -25,6 +25,8 @@ public sealed class ColorBackgroundTests : HostFixture
         Host.RunSeconds(1.45f, Dt);
         Assert.Equal(first, image.Color);
         Assert.Equal(second, background.LastColor);
+        var tween = image.GetComponent<UIAnimation>();
+        Assert.NotNull(tween);
         Host.RunSeconds(0.55f, Dt);
         Assert.NotEqual(first, image.Color);
         Assert.NotEqual(second, image.Color);
@@ -40,6 +42,9 @@ public sealed class ColorBackgroundTests : HostFixture
         }
 
         Assert.Equal([first, second, first, second, first, second], shown);
+
+        // Every change replays the same tween instead of adding one per change.
+        Assert.Same(tween, Assert.Single(image.SceneObject.Components.OfType<UIAnimation>()));
     }
 
     [Fact]

@@ -126,9 +126,11 @@ public sealed partial class UIAnimation
     /// <summary>The live animation of the type on the object, or a new one.</summary>
     private static UIAnimation GetUIAnimation(SceneObject target, Type type)
     {
-        foreach (var c in target.Components)
+        // Indexed: an enumerator of the read-only list would be allocated at every call.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UIAnimation { IsDestroyed: false, isDestroyed: false } a && a.type == type)
+            if (components[i] is UIAnimation { IsDestroyed: false, isDestroyed: false } a && a.type == type)
             {
                 return a;
             }

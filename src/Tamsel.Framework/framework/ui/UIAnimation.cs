@@ -72,6 +72,16 @@ public sealed partial class UIAnimation : Component
 
     public bool IsPlaying => isPlaying;
 
+    /// <summary>
+    /// Whether the component removes itself when a run ends: true for the factories' tweens. A caller
+    /// that replays the same tween again and again (through the factory, which finds it) sets it false.
+    /// </summary>
+    public bool RemoveWhenFinished
+    {
+        get => destroyOnFinish;
+        set => destroyOnFinish = value;
+    }
+
     /// <summary>Called with the scene object when a run ends without looping; append with += to chain.</summary>
     public Action<SceneObject>? OnAnimationFinished { get; set; }
 
