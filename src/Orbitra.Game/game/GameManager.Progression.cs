@@ -113,6 +113,7 @@ public partial class GameManager : ISaveable
             return;
         }
 
+        ShowOnlyMazeInPlay();
         SpawnSpheres(numSpheresToSpawn);
         isLevelActive = true;
         levelNumberText?.SetText(LevelPrefix, activeLevel.LevelNumber);
@@ -129,6 +130,7 @@ public partial class GameManager : ISaveable
             return;
         }
 
+        ShowArrivingMaze();
         SpawnSpheres(numBallsTotal);
 
         // A killed process loses at most the maze object in play.

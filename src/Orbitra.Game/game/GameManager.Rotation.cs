@@ -128,6 +128,10 @@ public partial class GameManager
         activeLevelContainer!.Transform.Position = new Vector3(0, h, 0);
         Tilt(activeLevelObjs[fromObjIndex].mainLevelObject, float.Lerp(0f, -90f, timer));
         Tilt(activeLevelObjs[toObjIndex].mainLevelObject, float.Lerp(90f, 0f, timer));
+        if (!isAnimating)
+        {
+            HideLeftMaze();
+        }
     }
 
     // Only the tilt is driven; the y and z angles are read back and kept.

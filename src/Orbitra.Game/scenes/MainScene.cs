@@ -14,8 +14,12 @@ public static partial class MainScene
     /// <summary>Half the view height in world units: the largest maze, turned, fits the 9:16 width.</summary>
     public const float OrthographicSize = 13.5f;
 
-    /// <summary>A slight look from above and the left, so the walls read as solid blocks.</summary>
-    public static readonly Vector3 CameraTilt = new(-12, 8, 0);
+    /// <summary>
+    /// A slight look from above and the left, so the walls read as solid blocks. It stays under about
+    /// 6 degrees in all: a wall's side face then never covers the centre of a ball lying against it,
+    /// even at the back of the 2.3-deep maze, and the flat mazes one step above and below stay out of view.
+    /// </summary>
+    public static readonly Vector3 CameraTilt = new(-3, 3.5f, 0);
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using static Raylib_cs.Raylib;
 
 namespace Tamsel.Platform.Raylib.Tests;
 
@@ -12,7 +10,7 @@ internal sealed class OffscreenFrame
 {
     private readonly Raylib_cs.Color[] pixels;
 
-    private OffscreenFrame(int width, int height, Raylib_cs.Color[] pixels, int spheresDrawn, int drawCalls)
+    public OffscreenFrame(int width, int height, Raylib_cs.Color[] pixels, int spheresDrawn, int drawCalls)
     {
         Width = width;
         Height = height;
@@ -42,40 +40,7 @@ internal sealed class OffscreenFrame
 
     public static OffscreenFrame Draw(string display, Engine engine, int width, int height)
     {
-        // GLFW reads the display from the process environment, which Environment.SetEnvironmentVariable leaves alone.
-        Assert.Equal(0, SetEnv("DISPLAY", display, 1));
-        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        InitWindow(width, height, "renderer test");
-        try
-        {
-            Assert.True(IsWindowReady(), "The hidden window did not open.");
-            var target = LoadRenderTexture(width, height);
-            using var renderer = new SceneRenderer();
-            BeginTextureMode(target);
-            renderer.Draw(engine, new GameView(0, 0, width, height), width, height);
-            EndTextureMode();
-            var image = LoadImageFromTexture(target.Texture);
-            ImageFlipVertical(ref image);
-            var pixels = new Raylib_cs.Color[width * height];
-            for (var y = 0; y < height; y++)
-            {
-                for (var x = 0; x < width; x++)
-                {
-                    pixels[(y * width) + x] = GetImageColor(image, x, y);
-                }
-            }
-
-            UnloadImage(image);
-            UnloadRenderTexture(target);
-            return new OffscreenFrame(width, height, pixels, renderer.SpheresDrawn, renderer.DrawCalls);
-        }
-        finally
-        {
-            CloseWindow();
-        }
+        using var window = new OffscreenWindow(display, width, height);
+        return window.Draw(engine);
     }
-
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }
