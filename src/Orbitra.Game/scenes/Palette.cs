@@ -17,25 +17,25 @@ public static class Palette
     public static readonly Color Wall = Color.FromHex("#F3F1FA");
     public static readonly Color Cylinder = Color.FromHex("#3A3F66");
 
-    /// <summary>Ball colours, one band of balls each.</summary>
+    /// <summary>Ball colours, one band of balls each: each reaches 3:1 contrast against every sky, top to bottom.</summary>
     public static readonly Color[] Balls =
     [
-        Color.FromHex("#FF5C7A"),
+        Color.FromHex("#FF6E89"),
         Color.FromHex("#FFB547"),
         Color.FromHex("#4FD1C5"),
-        Color.FromHex("#5B8CFF"),
-        Color.FromHex("#B36BFF"),
+        Color.FromHex("#709BFF"),
+        Color.FromHex("#BF83FF"),
         Color.FromHex("#8BE05A"),
         Color.FromHex("#FF7FD1"),
     ];
 
-    /// <summary>Sky gradients, bottom then top.</summary>
+    /// <summary>Sky gradients, bottom then top: deep enough that every ball colour stands out on them.</summary>
     public static readonly (string Name, Color Bottom, Color Top)[] Skies =
     [
-        ("sky-dusk", Color.FromHex("#5B3FA8"), Color.FromHex("#16123A")),
-        ("sky-lagoon", Color.FromHex("#1FA2A8"), Color.FromHex("#0D2B52")),
-        ("sky-ember", Color.FromHex("#E8676B"), Color.FromHex("#3A1C5C")),
-        ("sky-forest", Color.FromHex("#3FA86B"), Color.FromHex("#0F2D3A")),
-        ("sky-night", Color.FromHex("#3A5BD9"), Color.FromHex("#0B0F2E")),
+        ("sky-dusk", Color.FromHex("#513896"), Color.FromHex("#16123A")),
+        ("sky-lagoon", Color.FromHex("#0F5154"), Color.FromHex("#0D2B52")),
+        ("sky-ember", Color.FromHex("#763537"), Color.FromHex("#3A1C5C")),
+        ("sky-forest", Color.FromHex("#1F5234"), Color.FromHex("#0F2D3A")),
+        ("sky-night", Color.FromHex("#2A429C"), Color.FromHex("#0B0F2E")),
     ];
 }
