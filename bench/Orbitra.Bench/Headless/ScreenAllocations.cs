@@ -17,7 +17,7 @@ internal static class ScreenAllocations
         Row(report, "menu, home screen", MenuScene.Name, null, null, warmFrames, frames);
         Row(report, "menu, how-to-play screen", MenuScene.Name, null, static () => ScreenManager.Instance!.Show(MenuScene.HowToPlayScreenId), warmFrames, frames);
         Row(report, "menu, settings popup", MenuScene.Name, null, static () => PopupManager.Instance!.Show(SettingsPanel.PopupId), warmFrames, frames);
-        Row(report, "level, settings popup over the densest maze (150 balls)", MainScene.Name, level, static () => PopupManager.Instance!.Show(MainScene.SettingsPopupId), warmFrames, frames);
+        Row(report, "level, pause menu over the densest maze (150 balls)", MainScene.Name, level, static () => PopupManager.Instance!.Show(MainScene.PausePopupId), warmFrames, frames);
     }
 
     private static void Row(Report report, string name, string scene, string? save, Action? open, int warmFrames, int frames)

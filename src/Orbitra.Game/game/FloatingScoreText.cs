@@ -35,6 +35,9 @@ public sealed class FloatingScoreText : Component
         rise.type = UIAnimation.Type.PositionY;
         rise.useCurrentFrom = true;
         rise.duration = RiseSeconds;
+
+        // The game's own tweens hold while the game is paused.
+        rise.useGameTime = true;
         text.rise = rise;
 
         var fade = template.AddComponent<UIAnimation>();
@@ -43,6 +46,7 @@ public sealed class FloatingScoreText : Component
         fade.ToValue = 0f;
         fade.duration = FadeSeconds;
         fade.startDelay = FadeDelaySeconds;
+        fade.useGameTime = true;
 
         // A reused text was left faded out: its fade puts it back to opaque when played.
         fade.startOnFirstFrame = true;

@@ -81,7 +81,7 @@ public partial class GameManager : ISaveable
 
     public OrderedDictionary<string, object> Save()
     {
-        var (levelIndex, objIndex, total, out_, levelsLeft) = ProgressToSave();
+        var (levelIndex, objIndex, total, out_, levelsLeft, nextLevel) = ProgressToSave();
         return new OrderedDictionary<string, object>
         {
             [KeyActiveLevelIndex] = levelIndex,
@@ -90,6 +90,7 @@ public partial class GameManager : ISaveable
             [KeyNumSpheresOut] = out_,
             [KeyScore] = score,
             [KeyLevelsLeftTillIncrease] = levelsLeft,
+            [KeyLevelStartScore] = nextLevel ? score : levelStartScore,
         };
     }
 
@@ -176,6 +177,7 @@ public partial class GameManager : ISaveable
     {
         ShowInterstitial();
         Clear();
+        levelStartScore = score;
         StartLevel(activeLevelIndex, 0, numBallsTotal);
         ChangeMySkybox();
     }
@@ -228,7 +230,9 @@ public partial class GameManager : ISaveable
         numBallsOut = node[KeyNumSpheresOut].AsInt();
         score = node[KeyScore].AsInt();
         numLevelsLeftTillBallIncrease = node[KeyLevelsLeftTillIncrease].AsInt();
+        var savedLevel = activeLevelIndex;
         RepairLoadedProgress();
+        levelStartScore = activeLevelIndex == savedLevel ? ReadLevelStartScore(node) : score;
         return true;
     }
 
@@ -271,6 +275,7 @@ public partial class GameManager : ISaveable
         activeLevelObjIndex = 0;
         numBallsOut = 0;
         score = 0;
+        levelStartScore = 0;
         numBallsTotal = startingBalls;
         numLevelsLeftTillBallIncrease = numLevelsTillBallIncrease;
     }
@@ -279,26 +284,31 @@ public partial class GameManager : ISaveable
     /// The progress as a restart should see it. While the last ball of a maze object is still flying,
     /// the maze object is as good as done: the save points at the next one (or the next level).
     /// </summary>
-    private (int LevelIndex, int ObjIndex, int Total, int Out, int LevelsLeft) ProgressToSave()
+    private (int LevelIndex, int ObjIndex, int Total, int Out, int LevelsLeft, bool NextLevel) ProgressToSave()
     {
-        var p = (LevelIndex: activeLevelIndex, ObjIndex: activeLevelObjIndex, Total: numBallsTotal, Out: numBallsOut, LevelsLeft: numLevelsLeftTillBallIncrease);
+        // Behind the level-complete popup the progress already stands at the next level.
+        var p = (LevelIndex: activeLevelIndex, ObjIndex: activeLevelObjIndex, Total: numBallsTotal, Out: numBallsOut, LevelsLeft: numLevelsLeftTillBallIncrease, NextLevel: !isLevelActive);
         if (isLevelActive && activeLevel is not null && numBallsOut >= numBallsTotal)
         {
-            SkipFinishedMaze(ref p.LevelIndex, ref p.ObjIndex, ref p.Total, ref p.Out, ref p.LevelsLeft, activeLevelObjs.Count);
+            p.NextLevel = SkipFinishedMaze(ref p.LevelIndex, ref p.ObjIndex, ref p.Total, ref p.Out, ref p.LevelsLeft, activeLevelObjs.Count);
         }
 
         return p;
     }
 
     /// <summary>Moves progress that stands on an emptied maze object to the start of the next one, or of the next level.</summary>
-    private void SkipFinishedMaze(ref int levelIndex, ref int objIndex, ref int total, ref int out_, ref int levelsLeft, int mazeCount)
+    /// <returns>True when the progress moved on to the next level.</returns>
+    private bool SkipFinishedMaze(ref int levelIndex, ref int objIndex, ref int total, ref int out_, ref int levelsLeft, int mazeCount)
     {
         out_ = 0;
         objIndex++;
-        if (objIndex >= mazeCount)
+        if (objIndex < mazeCount)
         {
-            objIndex = 0;
-            AdvanceProgress(ref levelIndex, ref total, ref levelsLeft);
+            return false;
         }
+
+        objIndex = 0;
+        AdvanceProgress(ref levelIndex, ref total, ref levelsLeft);
+        return true;
     }
 }

@@ -30,6 +30,7 @@ public partial class GameManager
 
     protected override void OnUpdate()
     {
+        HoldGameTimeWhileCovered();
         if (isAnimating)
         {
             RunMove();
@@ -42,25 +43,30 @@ public partial class GameManager
         }
 
         var input = Engine.Input;
+        var covered = IsPaused;
         if (input.GetButtonDown(0))
         {
             lastMouseDir = GetMouseVector();
 
-            // A press on a button or a popup is the interface's, not a turn of the maze.
-            pressStartedOnUi = Engine.GetSystem<UIEventSystem>()?.LastPressConsumed ?? false;
+            // A press on a button, a popup or the ad is the interface's, not a turn of the maze.
+            pressStartedOnUi = covered || (Engine.GetSystem<UIEventSystem>()?.LastPressConsumed ?? false);
         }
         else if (input.GetButton(0))
         {
+            // Followed while covered too, so a drag held through the cover resumes without a jump.
             var v = GetMouseVector();
             var alpha = SignedAngle(lastMouseDir, v);
             lastMouseDir = v;
-            if (!pressStartedOnUi)
+            if (!pressStartedOnUi && !covered)
             {
                 TurnActiveMaze(rotationMultiplier * alpha);
             }
         }
 
-        TurnFromKeys(input);
+        if (!covered)
+        {
+            TurnFromKeys(input);
+        }
     }
 
     /// <summary>Unit vector from the screen centre towards the pointer, in pixels; zero near the centre.</summary>

@@ -10,6 +10,6 @@ public static partial class MainScene
         sounds.soundInfos = GameSounds.CreateSoundInfos();
     }
 
-    private static void AddSettingsPopup(SceneObject canvas, PopupManager popups, UIButton opener) =>
-        SettingsPanel.Create(canvas, popups, opener);
+    private static void AddPauseMenu(SceneObject canvas, PopupManager popups, UIButton opener, GameManager game) =>
+        SettingsPanel.CreatePauseMenu(canvas, popups, opener, new SettingsPanel.PauseActions(game.RestartLevel, game.ReturnToMenu));
 }

@@ -9,7 +9,9 @@ public static partial class MainScene
 {
     public const string Name = GameIds.MainScene;
     public const string LevelCompletePopupId = GameIds.LevelCompletePopup;
-    public const string SettingsPopupId = GameIds.SettingsPopup;
+
+    /// <summary>The in-game settings popup is the pause menu.</summary>
+    public const string PausePopupId = GameIds.SettingsPopup;
 
     /// <summary>Half the view height in world units: the largest maze, turned, fits the 9:16 width.</summary>
     public const float OrthographicSize = 13.5f;
@@ -66,7 +68,7 @@ public static partial class MainScene
 
         var levelComplete = CreateLevelCompletePopup(popupCanvas.SceneObject);
         popups.PopupInfos.Add(new PopupManager.PopupInfo(LevelCompletePopupId, levelComplete));
-        AddSettingsPopup(popupCanvas.SceneObject, popups, hud.SettingsButton);
+        AddPauseMenu(popupCanvas.SceneObject, popups, hud.PauseButton, game);
         managers.AddComponent<GameBackKey>();
     }
 
@@ -152,7 +154,7 @@ public static partial class MainScene
         return popup;
     }
 
-    private sealed record Hud(UIText Level, UIText Score, UIText BallsLeft, UIRect Notches, UIRect FloatingTexts, UIButton SettingsButton);
+    private sealed record Hud(UIText Level, UIText Score, UIText BallsLeft, UIRect Notches, UIRect FloatingTexts, UIButton PauseButton);
 
     private static Hud CreateHud(SceneObject canvas)
     {
@@ -172,7 +174,7 @@ public static partial class MainScene
         layout.ChildAlignment = UIAlignment.MiddleCenter;
 
         var ballsLeft = Label(canvas, "balls-left-label", "BALLS LEFT: 0", 56, BottomCenter, new Vector2(0, 210), new Vector2(800, 90), Palette.Text, bold: true);
-        var settingsButton = SettingsButton(canvas, new Vector2(-36, -46), 116, Palette.HudChip, static () => { });
-        return new Hud(level, score, ballsLeft, notchRect, floatingRect, settingsButton);
+        var pauseButton = PauseButton(canvas, new Vector2(-36, -46), 116, Palette.HudChip, static () => { });
+        return new Hud(level, score, ballsLeft, notchRect, floatingRect, pauseButton);
     }
 }

@@ -120,6 +120,19 @@ public static class SceneKit
         return button;
     }
 
+    /// <summary>The round pause button: two upright bars.</summary>
+    public static UIButton PauseButton(SceneObject parent, Vector2 position, float size, Color fill, Action onClick)
+    {
+        var button = SoundButton(parent, "pause-button", string.Empty, TopRight, position, new Vector2(size, size), fill, Palette.Text, onClick, 0f);
+        foreach (var x in (ReadOnlySpan<float>)[-0.11f, 0.11f])
+        {
+            var bar = Panel(button.SceneObject, "bar", Center, new Vector2(x * size, 0), new Vector2(size * 0.12f, size * 0.4f), Palette.Text, size * 0.04f);
+            bar.RaycastTarget = false;
+        }
+
+        return button;
+    }
+
     public static Material Gradient(string name, Color bottom, Color top) =>
         new() { Name = name, Color = bottom, SecondColor = top, Shading = ShadingModel.VerticalGradient };
 

@@ -5,32 +5,65 @@ using static Tamsel.Orbitra.SceneKit;
 
 namespace Tamsel.Orbitra;
 
-/// <summary>The settings popup both scenes share: music and sound-effect switches.</summary>
+/// <summary>The settings popup both scenes share: music and sound-effect switches (in the game, under the pause menu's buttons).</summary>
 public static class SettingsPanel
 {
+    /// <summary>What the pause menu's RESTART LEVEL and MENU buttons do.</summary>
+    public sealed record PauseActions(Action Restart, Action Menu);
+
     public const string PopupId = GameIds.SettingsPopup;
 
     /// <summary>Builds the popup under <paramref name="canvas"/>, registers it and lets <paramref name="opener"/> show it.</summary>
-    public static SettingsPopup Create(SceneObject canvas, PopupManager popups, UIButton? opener)
+    public static SettingsPopup Create(SceneObject canvas, PopupManager popups, UIButton? opener) =>
+        Create(canvas, popups, opener, pause: null);
+
+    /// <summary>
+    /// The game's pause menu: RESUME, RESTART LEVEL and MENU above the same switches; the popup is
+    /// the settings popup, so every way into the settings pauses the game.
+    /// </summary>
+    public static SettingsPopup CreatePauseMenu(SceneObject canvas, PopupManager popups, UIButton? opener, PauseActions actions) =>
+        Create(canvas, popups, opener, actions);
+
+    private static SettingsPopup Create(SceneObject canvas, PopupManager popups, UIButton? opener, PauseActions? pause)
     {
-        var root = new SceneObject("settings-popup", canvas);
+        var root = new SceneObject(pause is null ? "settings-popup" : "pause-popup", canvas);
         Stretch(root);
         root.AddComponent<GroupAlpha>();
         Image(root, Palette.Backdrop);
-        var card = Panel(root, "card", Center, Vector2.Zero, new Vector2(860, 760), Palette.Card, 56);
+        var height = pause is null ? 760f : 1060f;
+        var card = Panel(root, "card", Center, Vector2.Zero, new Vector2(860, height), Palette.Card, 56);
         var c = card.SceneObject;
-        Label(c, "title", "SETTINGS", 80, TopCenter, new Vector2(0, -70), new Vector2(760, 110), Palette.Text, bold: true);
+        Label(c, "title", pause is null ? "SETTINGS" : "PAUSED", 80, TopCenter, new Vector2(0, -70), new Vector2(760, 110), Palette.Text, bold: true);
 
         var popup = root.AddComponent<SettingsPopup>();
-        popup.musicToggle = Switch(c, "music", "MUSIC", new Vector2(0, 120));
-        popup.soundToggle = Switch(c, "sound", "SOUND", new Vector2(0, -60));
-        SoundButton(c, "close-button", "CLOSE", BottomCenter, new Vector2(0, 70), new Vector2(560, 130), Palette.Accent, Palette.AccentText, () => popup.Hide(true), 56);
+        if (pause is null)
+        {
+            popup.musicToggle = Switch(c, "music", "MUSIC", new Vector2(0, 120));
+            popup.soundToggle = Switch(c, "sound", "SOUND", new Vector2(0, -60));
+            SoundButton(c, "close-button", "CLOSE", BottomCenter, new Vector2(0, 70), new Vector2(560, 130), Palette.Accent, Palette.AccentText, () => popup.Hide(true), 56);
+        }
+        else
+        {
+            SoundButton(c, "resume-button", "RESUME", Center, new Vector2(0, 270), new Vector2(620, 140), Palette.Accent, Palette.AccentText, () => popup.Hide(true), 64);
+            SoundButton(c, "restart-button", "RESTART LEVEL", Center, new Vector2(0, 115), new Vector2(620, 120), Palette.ButtonSecondary, Palette.Text, () => Then(popup, pause.Restart), 52);
+            SoundButton(c, "menu-button", "MENU", Center, new Vector2(0, -25), new Vector2(620, 120), Palette.ButtonSecondary, Palette.Text, () => Then(popup, pause.Menu), 52);
+            popup.musicToggle = Switch(c, "music", "MUSIC", new Vector2(0, -200));
+            popup.soundToggle = Switch(c, "sound", "SOUND", new Vector2(0, -350));
+        }
+
         popup.Configure(Popup.AnimType.Zoom, 0.3f, card.Rect, AnimationCurve.Overshoot(0.08f, 0.7f), canAndroidBackClosePopup: true);
         root.SetActive(false);
 
         popups.PopupInfos.Add(new PopupManager.PopupInfo(PopupId, popup));
         opener?.OnClick.AddListener(() => PopupManager.Instance?.Show(PopupId));
         return popup;
+    }
+
+    // The popup goes first, so the action starts a game that is no longer covered.
+    private static void Then(Popup popup, Action action)
+    {
+        popup.Hide(false);
+        action();
     }
 
     private static ToggleSlider Switch(SceneObject card, string name, string caption, Vector2 at)

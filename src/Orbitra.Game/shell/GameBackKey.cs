@@ -2,22 +2,57 @@ using Tamsel;
 using Tamsel.Orbitra;
 using Tamsel.Platform;
 
-/// <summary>The back key in the game scene: closes the top popup, or opens the settings when none is open.</summary>
+/// <summary>
+/// The game scene's keys for the pause menu. The back key (Escape, a gamepad's B) closes the top
+/// popup, or opens the pause menu when none is open; P and a gamepad's Start open the pause menu
+/// in a level and close it again.
+/// </summary>
 public sealed class GameBackKey : Component
 {
     public string settingsPopupId = GameIds.SettingsPopup;
 
     protected override void OnUpdate()
     {
-        if (!Engine.Input.BackPressed || !PopupManager.Exists())
+        var input = Engine.Input;
+        var back = input.BackPressed;
+        var toggle = input.IsKeyPressed(Key.P) || input.IsKeyPressed(Key.PadStart);
+
+        // While the app is paused (the full-screen ad up) the keys belong to what covers the game.
+        if ((!back && !toggle) || Engine.IsPaused || !PopupManager.Exists())
         {
             return;
         }
 
         var popups = PopupManager.Instance!;
-        if (!popups.CloseActivePopup())
+        var open = popups.ActivePopups;
+        if (back)
+        {
+            input.UseBack();
+            if (!popups.CloseActivePopup())
+            {
+                popups.Show(settingsPopupId);
+            }
+        }
+        else if (open.Count == 0)
         {
             popups.Show(settingsPopupId);
         }
+        else if (open[^1].SceneObject == PauseMenuObject(popups))
+        {
+            open[^1].Hide(true);
+        }
+    }
+
+    private SceneObject? PauseMenuObject(PopupManager popups)
+    {
+        foreach (var info in popups.PopupInfos)
+        {
+            if (info.popupId == settingsPopupId)
+            {
+                return info.popup?.SceneObject;
+            }
+        }
+
+        return null;
     }
 }

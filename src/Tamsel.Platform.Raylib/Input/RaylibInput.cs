@@ -34,6 +34,10 @@ internal sealed class RaylibInput
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.G, Key.G),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.KpEnter, Key.Enter),
     ];
 
     private static readonly (MouseButton From, int To)[] Buttons =
@@ -47,6 +51,14 @@ internal sealed class RaylibInput
     [
         (GamepadButton.LeftTrigger1, Key.LeftShoulder),
         (GamepadButton.RightTrigger1, Key.RightShoulder),
+        (GamepadButton.RightFaceDown, Key.PadA),
+        (GamepadButton.MiddleRight, Key.PadStart),
+
+        // The D-pad moves like the arrow keys.
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
     ];
 
     private readonly Touch[] touch = new Touch[1];

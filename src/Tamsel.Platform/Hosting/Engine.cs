@@ -7,8 +7,10 @@ namespace Tamsel.Platform;
 public sealed class Engine : IDisposable
 {
     private readonly List<IEngineSystem> systems = [];
+    private readonly List<object> pauseHolders = [];
     private float physicsAccumulator;
     private bool paused;
+    private bool focusLost;
 
     public Engine()
     {
@@ -56,6 +58,11 @@ public sealed class Engine : IDisposable
     /// <summary>Set when the game asks to quit; the host closes at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// The app pause: true while the window is unfocused or minimised, or while something holds the
+    /// app's focus as a phone's full-screen ad does (<see cref="HoldAppPause"/>). Components hear each
+    /// change through their app-pause step; saves, sound and game time follow it.
+    /// </summary>
     public bool IsPaused => paused;
 
     internal Lifecycle Lifecycle { get; }
@@ -153,17 +160,31 @@ public sealed class Engine : IDisposable
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null) =>
         Cloner.Instantiate(this, original, parent);
 
-    /// <summary>Reports the app losing (true) or regaining (false) focus to every component.</summary>
+    /// <summary>The host reports the window losing (true) or regaining (false) focus.</summary>
     public void SetAppPaused(bool isPaused)
     {
-        if (paused == isPaused)
+        focusLost = isPaused;
+        UpdateAppPause();
+    }
+
+    /// <summary>
+    /// Pauses the app on behalf of <paramref name="holder"/> (a full-screen ad, say) until it calls
+    /// <see cref="ReleaseAppPause"/>: the same pause as a focus loss.
+    /// </summary>
+    public void HoldAppPause(object holder)
+    {
+        if (!pauseHolders.Contains(holder))
         {
-            return;
+            pauseHolders.Add(holder);
         }
 
-        paused = isPaused;
-        Current = this;
-        Lifecycle.RunAppPause(isPaused);
+        UpdateAppPause();
+    }
+
+    public void ReleaseAppPause(object holder)
+    {
+        pauseHolders.Remove(holder);
+        UpdateAppPause();
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -183,6 +204,20 @@ public sealed class Engine : IDisposable
         {
             Current = null;
         }
+    }
+
+    // Components hear only changes of the combined pause, never a second pause from another source.
+    private void UpdateAppPause()
+    {
+        var isPaused = focusLost || pauseHolders.Count > 0;
+        if (paused == isPaused)
+        {
+            return;
+        }
+
+        paused = isPaused;
+        Current = this;
+        Lifecycle.RunAppPause(isPaused);
     }
 
     internal void DestroySceneObjects(bool keepKept)

@@ -39,6 +39,9 @@ public sealed class InputState
 
     public int TouchCount => touchCount;
 
+    /// <summary>Uses the back key up for the rest of the frame, so one press acts once.</summary>
+    public void UseBack() => BackPressed = false;
+
     public bool GetButtonDown(int button) => (uint)button < ButtonCount && pressed[button];
 
     public bool GetButton(int button) => (uint)button < ButtonCount && held[button];

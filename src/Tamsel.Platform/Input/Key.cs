@@ -22,8 +22,17 @@ public enum Key
     F12,
     G,
     R,
+    P,
+    Tab,
+    LeftShift,
 
     /// <summary>Gamepad shoulder buttons, read like keys.</summary>
     LeftShoulder,
     RightShoulder,
+
+    /// <summary>The gamepad's lower face button (A on most pads): presses what has the focus.</summary>
+    PadA,
+
+    /// <summary>The gamepad's Start button.</summary>
+    PadStart,
 }

@@ -25,6 +25,9 @@ public sealed class Routine
 
     internal long ResumeFrame { get; set; }
 
+    /// <summary>Whether <see cref="ResumeAt"/> is on the unscaled clock.</summary>
+    internal bool ResumeUnscaled { get; set; }
+
     internal bool WaitingEndOfFrame { get; set; }
 
     internal void Restart(Component owner, IEnumerator body)
@@ -35,6 +38,7 @@ public sealed class Routine
         IsRunning = true;
         ResumeAt = 0;
         ResumeFrame = 0;
+        ResumeUnscaled = false;
         WaitingEndOfFrame = false;
     }
 }

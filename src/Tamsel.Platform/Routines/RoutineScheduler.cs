@@ -76,7 +76,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var r = running[i];
-            if (r.IsRunning && !r.WaitingEndOfFrame && clock.FrameCount >= r.ResumeFrame && clock.TimeAsDouble + DueMargin >= r.ResumeAt)
+            if (r.IsRunning && !r.WaitingEndOfFrame && clock.FrameCount >= r.ResumeFrame && Now(r) + DueMargin >= r.ResumeAt)
             {
                 Advance(r);
             }
@@ -148,7 +148,8 @@ public sealed class RoutineScheduler
                     r.Stack.Push(nested);
                     continue;
                 case SecondsWait wait:
-                    r.ResumeAt = clock.TimeAsDouble + wait.Seconds;
+                    r.ResumeUnscaled = wait.Unscaled;
+                    r.ResumeAt = Now(r) + wait.Seconds;
                     r.ResumeFrame = clock.FrameCount + 1;
                     return;
                 case EndOfFrameWait:
@@ -156,12 +157,15 @@ public sealed class RoutineScheduler
                     return;
                 default:
                     // Anything else (null included) waits for the next frame.
+                    r.ResumeUnscaled = false;
                     r.ResumeAt = clock.TimeAsDouble;
                     r.ResumeFrame = clock.FrameCount + 1;
                     return;
             }
         }
     }
+
+    private double Now(Routine r) => r.ResumeUnscaled ? clock.UnscaledTimeAsDouble : clock.TimeAsDouble;
 
     private void Compact()
     {

@@ -10,12 +10,17 @@ public static class Wait
     public static readonly EndOfFrameWait EndOfFrame = new();
 
     public static SecondsWait Seconds(float seconds) => new(seconds);
+
+    /// <summary>Waits real (unscaled) frame time: it runs on while the game's time scale is 0.</summary>
+    public static SecondsWait RealSeconds(float seconds) => new(seconds, unscaled: true);
 }
 
-/// <summary>Waits a number of seconds of scaled frame time.</summary>
-public sealed class SecondsWait(float seconds)
+/// <summary>Waits a number of seconds of scaled frame time, or of unscaled time when <see cref="Unscaled"/>.</summary>
+public sealed class SecondsWait(float seconds, bool unscaled = false)
 {
     public float Seconds { get; } = seconds;
+
+    public bool Unscaled { get; } = unscaled;
 }
 
 public sealed class EndOfFrameWait

@@ -21,14 +21,14 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void NoPopupOpensByItselfAndTheBackKeyOpensTheSettings()
+    public void NoPopupOpensByItselfAndTheBackKeyOpensThePauseMenu()
     {
         using var s = new GameSession();
         s.Host.RunSeconds(5f);
         Assert.Empty(PopupManager.Instance!.ActivePopups);
         var items = new List<UIDrawItem>();
         UIEventSystem.For(s.Engine).CollectDrawItems(items);
-        Assert.DoesNotContain(items, i => i.Graphic.SceneObject.Name == "settings-popup" || i.Graphic.SceneObject.Parent?.Name == "settings-popup");
+        Assert.DoesNotContain(items, i => i.Graphic.SceneObject.Name == "pause-popup" || i.Graphic.SceneObject.Parent?.Name == "pause-popup");
 
         s.Host.Back();
         s.Host.RunFrames(1);

@@ -91,11 +91,26 @@ internal sealed class GameSession : IDisposable
 
     public bool PopupOpen => Engine.FindFirst<LevelCompletePopup>() is { IsShowing: true };
 
-    /// <summary>Closes the level-complete popup as its continue button does.</summary>
+    /// <summary>Closes the level-complete popup as its continue button does, and the ad if one follows it.</summary>
     public void Continue()
     {
         Popup.Hide(false);
         Host.RunSeconds(0.5f);
+        if (Engine.FindFirst<Ads.HouseAdInterstitial>() is { IsShown: true } ad)
+        {
+            ad.CloseButton!.OnClick.Invoke();
+            Host.RunFrames(2);
+        }
+    }
+
+    public SceneObject Find(string name, string? under = null) =>
+        SceneSearch.Find(Engine, name, under) ?? throw new InvalidOperationException($"No object '{name}' in the scene.");
+
+    /// <summary>A tap at the centre of the named element, which must be the topmost there.</summary>
+    public void Tap(string name, string? under = null)
+    {
+        var centre = SceneSearch.TapPoint(Engine, Find(name, under));
+        Host.Tap(centre.X, centre.Y);
     }
 
     public Vector3 MazeEuler(int i) => Game.BuiltMazes[i].mainLevelObject.Transform.LocalEulerAngles;

@@ -123,57 +123,13 @@ public sealed class MenuSceneTests : HostFixture
         Host.RunFrames(1);
     }
 
-    private SceneObject Find(string name)
-    {
-        foreach (var root in Engine.Objects.Roots)
-        {
-            if (FindIn(root, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException($"No object '{name}' in the scene.");
-    }
-
-    private static SceneObject? FindIn(SceneObject node, string name)
-    {
-        if (node.Name == name)
-        {
-            return node;
-        }
-
-        for (var i = 0; i < node.Transform.ChildCount; i++)
-        {
-            if (FindIn(node.Transform.GetChild(i).SceneObject, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    private SceneObject Find(string name) =>
+        SceneSearch.Find(Engine, name) ?? throw new InvalidOperationException($"No object '{name}' in the scene.");
 
     /// <summary>A tap at the centre of the named element, which must be the topmost there.</summary>
     private void Tap(string name)
     {
-        var target = Find(name);
-        var centre = target.GetComponent<UIRect>()!.WorldRect.Center;
-        var hit = UIEventSystem.For(Engine).Raycast(centre);
-        Assert.True(hit is not null && (hit == target || IsBelow(hit, target)), $"'{name}' is covered by '{hit?.Name}'.");
+        var centre = SceneSearch.TapPoint(Engine, Find(name));
         Host.Tap(centre.X, centre.Y);
-    }
-
-    private static bool IsBelow(SceneObject node, SceneObject ancestor)
-    {
-        for (var o = node.Parent; o is not null; o = o.Parent)
-        {
-            if (o == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

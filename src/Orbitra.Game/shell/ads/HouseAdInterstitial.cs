@@ -19,6 +19,23 @@ public sealed class HouseAdInterstitial : HouseAdPanel
     /// <summary>The wide button under the text, which closes the ad as well.</summary>
     public UIButton? ContinueButton { get; private set; }
 
+    /// <summary>
+    /// Puts the ad on or off the screen. While it covers the screen it holds the app's pause, as a
+    /// phone's full-screen ad takes the app's focus: saves, sound and game time follow that pause.
+    /// </summary>
+    internal void Cover(bool shown)
+    {
+        SetShown(shown);
+        if (shown)
+        {
+            Engine.HoldAppPause(this);
+        }
+        else
+        {
+            Engine.ReleaseAppPause(this);
+        }
+    }
+
     internal static HouseAdInterstitial Create(Action close)
     {
         var root = CreateRoot("house-ad-interstitial", SortOrder);
@@ -29,6 +46,19 @@ public sealed class HouseAdInterstitial : HouseAdPanel
         view.Build(content, close);
         return view;
     }
+
+    // The back key (Escape, a gamepad's B) closes the ad and is used up, so nothing beneath it acts.
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (IsShown && Engine.Input.BackPressed && CloseButton is { } close)
+        {
+            Engine.Input.UseBack();
+            close.OnClick.Invoke();
+        }
+    }
+
+    protected override void OnDestroyed() => Engine.ReleaseAppPause(this);
 
     private static UIButton Button(UIImage image, Action close)
     {

@@ -74,7 +74,7 @@ public sealed class InterstitialAd
         }
 
         shown = true;
-        view!.SetShown(true);
+        view!.Cover(true);
         OnAdOpening?.Invoke(this, EventArgs.Empty);
     }
 
@@ -86,7 +86,7 @@ public sealed class InterstitialAd
             return;
         }
 
-        view!.SetShown(false);
+        view!.Cover(false);
         if (IsDestroyed)
         {
             view.Remove();

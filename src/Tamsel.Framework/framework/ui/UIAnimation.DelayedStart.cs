@@ -18,9 +18,9 @@ public sealed partial class UIAnimation
 
     private void PlayAnimationAfterDelay(float delay)
     {
-        if (delayWait is null || delayWait.Seconds != delay)
+        if (delayWait is null || delayWait.Seconds != delay || delayWait.Unscaled == useGameTime)
         {
-            delayWait = Wait.Seconds(delay);
+            delayWait = useGameTime ? Wait.Seconds(delay) : Wait.RealSeconds(delay);
         }
 
         spareStarts ??= new Stack<DelayedStart>();

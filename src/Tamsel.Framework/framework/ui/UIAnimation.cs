@@ -24,6 +24,12 @@ public sealed partial class UIAnimation : Component
     public bool startOnFirstFrame;
     public bool useCurrentFrom;
     public bool playOnStart;
+
+    /// <summary>
+    /// Runs on the game's scaled time (held while the game is paused) instead of real time. The
+    /// interface animates on real time, so popups over a paused game still move.
+    /// </summary>
+    public bool useGameTime;
     public AnimationCurve? animationCurve;
     public float elapsedTime;
 
@@ -173,7 +179,7 @@ public sealed partial class UIAnimation : Component
             elapsed = elapsedTime; // set from outside
         }
 
-        elapsed += Time.DeltaTime;
+        elapsed += useGameTime ? Time.DeltaTime : Time.UnscaledDeltaTime;
         var ended = elapsed + EndMargin >= duration;
         elapsedTime = ended ? MathF.Max((float)elapsed, duration) : (float)elapsed;
         UpdateAnimation(elapsedTime);

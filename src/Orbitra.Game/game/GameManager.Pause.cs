@@ -1,0 +1,21 @@
+using Tamsel.Platform;
+
+namespace Tamsel.Orbitra;
+
+// Nothing moves under what covers the game: a popup, the full-screen ad or a window without focus.
+public partial class GameManager
+{
+    /// <summary>
+    /// True while play is covered: the app is paused (the window unfocused or minimised, or the
+    /// full-screen ad up, which pauses the app as a focus loss does) or a popup is open. Game time
+    /// then stands still: no physics step, no ball flight, slide or floating text moves, and no input
+    /// turns the maze. The interface runs on real time, so the covering popup or ad animates as usual.
+    /// </summary>
+    public bool IsPaused => Engine.IsPaused || (PopupManager.Exists() && PopupManager.Instance!.ActivePopups.Count > 0);
+
+    /// <summary>Game time follows the cover from the next frame on; input is gated at once.</summary>
+    private void HoldGameTimeWhileCovered() => Time.TimeScale = IsPaused ? 0f : 1f;
+
+    // The next scene runs at normal speed whatever covered this one when it went.
+    protected override void OnDestroyed() => Time.TimeScale = 1f;
+}
