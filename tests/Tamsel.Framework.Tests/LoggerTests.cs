@@ -144,6 +144,15 @@ public sealed class LoggerTests : EngineFixture
         logger.MirrorAllLines = false;
         Log.Info("not mirrored");
         Assert.DoesNotContain("not mirrored", logger.logText.Text, StringComparison.Ordinal);
+
+        // The logger's own lines from another thread wait for the main thread as well.
+        var before = logger.logText.Text;
+        var tagged = new Thread(() => Logger.LogWarning("W", "from a worker"));
+        tagged.Start();
+        tagged.Join();
+        Assert.Equal(before, logger.logText.Text);
+        Frame();
+        Assert.Equal(before + "\n<color=#FF0000FF>[W] from a worker</color>", logger.logText.Text);
     }
 
     private static void Write(LogLevel level, string tag, string message)

@@ -134,10 +134,11 @@ public sealed class Logger : Component
         var text = string.Format(CultureInfo.InvariantCulture, LineFormat, tag, message);
         Platform.Log.Write(level, text);
 
-        // A logger that mirrors every line already received this one through its sink.
+        // A logger that mirrors every line already received this one through its sink. A line
+        // from another thread waits for the main thread, which alone may touch the label.
         if (Instance is { mirrorAllLines: false } logger)
         {
-            logger.AppendColoured(level, text);
+            logger.Receive(level, text);
         }
     }
 
