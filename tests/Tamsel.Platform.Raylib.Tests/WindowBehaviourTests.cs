@@ -44,6 +44,13 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Xdotool("click", "5");
         game.WaitForLine("wheel -1");
 
+        // A fast wheel: every notch counts, however many fall into one frame. The key after them
+        // shows the game has read them all.
+        Xdotool("click", "--repeat", "40", "--delay", "1", "5");
+        Press("Left", game, "Left");
+        var wheel = game.StandardOutput.Where(l => l.Contains("wheel ", StringComparison.Ordinal)).Sum(l => float.Parse(l[(l.IndexOf("wheel ", StringComparison.Ordinal) + 6)..], CultureInfo.InvariantCulture));
+        Assert.Equal(1 - 1 - 40, wheel);
+
         // F12 saves the frame into the data folder.
         Press("F12", game, "F12");
         game.Signal("TERM");

@@ -88,7 +88,7 @@ internal sealed class RaylibInput
             }
         }
 
-        var wheel = GetMouseWheelMove();
+        var wheel = WheelEvents.TakeMove();
         if (wheel != 0f)
         {
             input.Scroll(wheel);
