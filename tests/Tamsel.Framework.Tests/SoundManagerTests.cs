@@ -185,7 +185,7 @@ public sealed class SoundManagerTests : HostFixture
     [InlineData("{\"sound_manager\":{\"is_music_on\":false,\"is_sound_effects_on\":true}}", false, true)]
     [InlineData("{\"sound_manager\":{\"is_sound_effects_on\":true}}", false, true)]
     [InlineData("{\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}", true, false)]
-    public void SwitchesComeFromTheSavedEntryAndGoBackAtTheNextPause(string? file, bool music, bool effects)
+    public void SwitchesComeFromTheSavedEntryAndAChangeIsSavedAtOnce(string? file, bool music, bool effects)
     {
         if (file is not null)
         {
@@ -199,15 +199,20 @@ public sealed class SoundManagerTests : HostFixture
         Frame();
         Assert.Equal(music ? 1 : 0, sounds.LoopingAudioSources.Count);
 
+        // Written when it changes, so a killed process keeps it; an entry of another saveable (the
+        // game's, when the menu saves) is written back unchanged.
         sounds.SetSoundTypeOnOff(SoundType.Music, !music);
-        Assert.Equal(file ?? string.Empty, File.Exists(SavePath) ? File.ReadAllText(SavePath) : string.Empty);
-
-        // An entry of another saveable (the game's, when the menu saves) is written back unchanged.
-        Engine.SetAppPaused(true);
         var kept = file?.Contains("\"game\"", StringComparison.Ordinal) == true ? ",\"game\":{\"score\":3}" : string.Empty;
-        Assert.Equal(
-            $"{{\"sound_manager\":{{\"is_music_on\":{Json(!music)},\"is_sound_effects_on\":{Json(effects)}}}{kept}}}",
-            File.ReadAllText(SavePath));
+        var expected = $"{{\"sound_manager\":{{\"is_music_on\":{Json(!music)},\"is_sound_effects_on\":{Json(effects)}}}{kept}}}";
+        Assert.Equal(expected, File.ReadAllText(SavePath));
+
+        // Setting a switch to the value it has writes nothing.
+        File.Delete(SavePath);
+        sounds.SetSoundTypeOnOff(SoundType.SoundEffect, effects);
+        Assert.False(File.Exists(SavePath));
+
+        Engine.SetAppPaused(true);
+        Assert.Equal(expected, File.ReadAllText(SavePath));
     }
 
     [Fact]

@@ -96,7 +96,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     /// <summary>
     /// Switches a type on or off. Switching on restarts that type's start-up loops; switching off
-    /// stops everything of the type. Setting the value a switch already has changes nothing.
+    /// stops everything of the type. A change is saved at once; setting the value a switch already
+    /// has changes nothing.
     /// </summary>
     public void SetSoundTypeOnOff(SoundType type, bool isOn)
     {
@@ -127,6 +128,12 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         {
             Stop(type);
         }
+
+        // A switch is rare and small; kept at once, a killed process does not undo it.
+        if (SaveManager.Exists())
+        {
+            SaveManager.Instance!.Save();
+        }
     }
 
     public OrderedDictionary<string, object> Save() => new()
@@ -144,6 +151,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
             return false;
         }
 
+        SaveManager.Instance!.WarnOfMissingMembers(SaveId, entry, MusicKey, SoundEffectsKey);
         IsMusicOn = entry[MusicKey].AsBool();
         IsSoundEffectsOn = entry[SoundEffectsKey].AsBool();
         return true;
