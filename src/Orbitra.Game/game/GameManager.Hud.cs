@@ -13,8 +13,12 @@ public partial class GameManager
     public SceneObject? levelNotchPrefab;
     public UIRect? levelNotchContainer;
 
+    /// <summary>Shown, in place of a maze, when no level of the list can be built.</summary>
+    public UIText? noLevelText;
+
     private const string BallsLeftPrefix = "BALLS LEFT: ";
     private const string LevelPrefix = "LEVEL ";
+    private const string NoLevelMessage = "NO LEVEL CAN BE PLAYED\nThe game's level files are missing or damaged: reinstall the game. Your progress is kept.";
 
     private void SetBallsLeftText() => ballsLeftText?.SetText(BallsLeftPrefix, numBallsTotal - numBallsOut);
 

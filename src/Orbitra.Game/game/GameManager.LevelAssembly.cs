@@ -15,7 +15,7 @@ public sealed partial class GameManager
     /// <summary>
     /// Builds the maze stack of <see cref="activeLevel"/>: maze object <paramref name="activeObjectIndex"/>
     /// upright at the view centre, the others flipped above and below it, the cylinder under the last.
-    /// A level file that does not parse is left out, so <see cref="activeLevelObjs"/> may hold fewer
+    /// A level file that does not parse, or asks for more pieces than the game can run, is left out, so <see cref="activeLevelObjs"/> may hold fewer
     /// entries than the level has files; the level stays playable with the rest.
     /// </summary>
     internal void CreateLevelObjects(int activeObjectIndex)
@@ -33,7 +33,7 @@ public sealed partial class GameManager
         var levelDatas = new List<LevelData>(level.LevelDatas.Count);
         foreach (var data in level.LevelDatas)
         {
-            if (!data.LoadFailed)
+            if (!data.LoadFailed && WithinPieceBudget(data))
             {
                 levelDatas.Add(data);
             }

@@ -98,27 +98,92 @@ public partial class GameManager : ISaveable
 
     private void StartLevel(int levelIndex, int objectIndex, int numSpheresToSpawn)
     {
+        if (levelInfos.Count == 0)
+        {
+            ShowNoPlayableLevel("the level list is empty");
+            return;
+        }
+
         if (levelIndex < 0 || levelIndex >= levelInfos.Count)
         {
             Log.Error($"[GameManager] No level at index {levelIndex}; {levelInfos.Count} levels are listed.");
             return;
         }
 
-        activeLevel = levelInfos[levelIndex];
-        activeLevelObjIndex = objectIndex;
-        CreateLevelObjects(objectIndex);
-        if (activeLevelObjIndex >= activeLevelObjs.Count)
+        // A level none of whose mazes can be built is skipped, as a stack skips a file that fails.
+        for (var tried = 0; tried < levelInfos.Count; tried++)
         {
-            // Only files that parse are built; a level with none of them cannot be played.
-            Log.Error($"[GameManager] Level {activeLevel.LevelNumber} has no maze to play at index {objectIndex}.");
+            var index = (levelIndex + tried) % levelInfos.Count;
+            var startObject = tried == 0 ? objectIndex : 0;
+            if (!BuildLevel(index, ref startObject))
+            {
+                continue;
+            }
+
+            if (index != levelIndex || startObject != objectIndex)
+            {
+                numSpheresToSpawn = numBallsTotal;
+            }
+
+            activeLevelIndex = index;
+            activeLevelObjIndex = startObject;
+            ShowOnlyMazeInPlay();
+            SpawnSpheres(numSpheresToSpawn);
+            isLevelActive = true;
+            levelNumberText?.SetText(LevelPrefix, activeLevel!.LevelNumber);
+            SetLevelNotches();
             return;
         }
 
-        ShowOnlyMazeInPlay();
-        SpawnSpheres(numSpheresToSpawn);
-        isLevelActive = true;
-        levelNumberText?.SetText(LevelPrefix, activeLevel.LevelNumber);
-        SetLevelNotches();
+        ShowNoPlayableLevel($"none of the {levelInfos.Count} levels has a maze that can be built");
+    }
+
+    /// <summary>
+    /// Builds level <paramref name="levelIndex"/> at maze <paramref name="objectIndex"/>, or at its first
+    /// maze when fewer of its files could be built; false (with an error line) when none could.
+    /// </summary>
+    private bool BuildLevel(int levelIndex, ref int objectIndex)
+    {
+        activeLevel = levelInfos[levelIndex];
+        activeLevelObjIndex = objectIndex;
+        CreateLevelObjects(objectIndex);
+        var built = activeLevelObjs.Count;
+        if (objectIndex >= 0 && objectIndex < built)
+        {
+            return true;
+        }
+
+        DestroyBuiltLevel();
+        if (built == 0)
+        {
+            Log.Error($"[GameManager] Level {activeLevel.LevelNumber} has no maze that can be built; skipping it");
+            activeLevel = null;
+            return false;
+        }
+
+        Log.Warning($"[GameManager] Level {activeLevel.LevelNumber} has no maze {objectIndex + 1} that can be built; starting it from its first maze");
+        objectIndex = 0;
+        activeLevelObjIndex = 0;
+        CreateLevelObjects(0);
+        return true;
+    }
+
+    private void ShowNoPlayableLevel(string why)
+    {
+        isLevelActive = false;
+        Log.Error($"[GameManager] No level can be played: {why}");
+        if (noLevelText is not null)
+        {
+            noLevelText.Text = NoLevelMessage;
+            noLevelText.SceneObject.SetActive(true);
+        }
+    }
+
+    private void DestroyBuiltLevel()
+    {
+        activeLevelContainer?.Destroy();
+        activeLevelContainer = null;
+        activeLevelObjs.Clear();
     }
 
     private void NextLevelObject()
@@ -198,9 +263,7 @@ public partial class GameManager : ISaveable
         activeLevel = null;
         spherePool?.ReturnAllObjectsToPool();
         activeSpheres.Clear();
-        activeLevelContainer?.Destroy();
-        activeLevelContainer = null;
-        activeLevelObjs.Clear();
+        DestroyBuiltLevel();
         numBallsOut = 0;
         activeLevelObjIndex = 0;
     }
@@ -218,12 +281,14 @@ public partial class GameManager : ISaveable
 
     private bool LoadSave()
     {
-        var node = SaveManager.Instance?.LoadSave(this);
+        var saves = SaveManager.Instance;
+        var node = saves?.LoadSave(this);
         if (node is null || !node.Exists)
         {
             return false;
         }
 
+        saves!.WarnOfMissingMembers(SaveId, node, KeyActiveLevelIndex, KeyActiveLevelObjIndex, KeyNumSpheresTotal, KeyNumSpheresOut, KeyScore, KeyLevelsLeftTillIncrease);
         activeLevelIndex = node[KeyActiveLevelIndex].AsInt();
         activeLevelObjIndex = node[KeyActiveLevelObjIndex].AsInt();
         numBallsTotal = node[KeyNumSpheresTotal].AsInt();
@@ -231,26 +296,39 @@ public partial class GameManager : ISaveable
         score = node[KeyScore].AsInt();
         numLevelsLeftTillBallIncrease = node[KeyLevelsLeftTillIncrease].AsInt();
         var savedLevel = activeLevelIndex;
-        RepairLoadedProgress();
+        RepairLoadedProgress(saves);
         levelStartScore = activeLevelIndex == savedLevel ? ReadLevelStartScore(node) : score;
         return true;
     }
 
     // A save from another level list or an edited file must not stop the game.
-    private void RepairLoadedProgress()
+    private void RepairLoadedProgress(SaveManager saves)
     {
+        if (levelInfos.Count == 0)
+        {
+            // Nothing can be played; the progress is written back untouched for when the levels return.
+            return;
+        }
+
         if (activeLevelIndex < 0 || activeLevelIndex >= levelInfos.Count)
         {
-            Log.Warning($"[GameManager] Saved level index {activeLevelIndex} is outside the level list; starting a new game.");
-            var keptScore = Math.Max(0, score);
+            // A missing or shorter content folder must not cost the player their progress for good.
+            saves.KeepCopyAside($"[GameManager] Saved level index {activeLevelIndex} is outside the {levelInfos.Count} levels listed; starting a new game");
             StartNewGame();
-            score = keptScore;
             return;
         }
 
         if (numBallsTotal <= 0)
         {
             numBallsTotal = startingBalls;
+        }
+
+        // Play never goes past the cap, and every ball costs physics and memory.
+        var mostBalls = Math.Max(maxNumBalls, startingBalls);
+        if (numBallsTotal > mostBalls)
+        {
+            Log.Warning($"[GameManager] Saved ball count {numBallsTotal} is more than the {mostBalls} play can reach; using {mostBalls}");
+            numBallsTotal = mostBalls;
         }
 
         score = Math.Max(0, score);

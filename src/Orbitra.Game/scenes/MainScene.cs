@@ -65,6 +65,7 @@ public static partial class MainScene
         game.ballScoreTextContainer = hud.FloatingTexts;
         game.levelNotchPrefab = CreateNotchTemplate();
         game.levelNotchContainer = hud.Notches;
+        game.noLevelText = hud.NoLevel;
 
         var levelComplete = CreateLevelCompletePopup(popupCanvas.SceneObject);
         popups.PopupInfos.Add(new PopupManager.PopupInfo(LevelCompletePopupId, levelComplete));
@@ -154,7 +155,7 @@ public static partial class MainScene
         return popup;
     }
 
-    private sealed record Hud(UIText Level, UIText Score, UIText BallsLeft, UIRect Notches, UIRect FloatingTexts, UIButton PauseButton);
+    private sealed record Hud(UIText Level, UIText Score, UIText BallsLeft, UIRect Notches, UIRect FloatingTexts, UIButton PauseButton, UIText NoLevel);
 
     private static Hud CreateHud(SceneObject canvas)
     {
@@ -175,6 +176,8 @@ public static partial class MainScene
 
         var ballsLeft = Label(canvas, "balls-left-label", "BALLS LEFT: 0", 56, BottomCenter, new Vector2(0, 210), new Vector2(800, 90), Palette.Text, bold: true);
         var pauseButton = PauseButton(canvas, new Vector2(-36, -46), 116, Palette.HudChip, static () => { });
-        return new Hud(level, score, ballsLeft, notchRect, floatingRect, pauseButton);
+        var noLevel = Label(canvas, "no-level-label", string.Empty, 58, Center, Vector2.Zero, new Vector2(900, 600), Palette.Text, bold: true);
+        noLevel.SceneObject.SetActive(false);
+        return new Hud(level, score, ballsLeft, notchRect, floatingRect, pauseButton, noLevel);
     }
 }

@@ -13,6 +13,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// <summary>Where an unreadable save file is moved so the next save does not destroy it.</summary>
     public const string CorruptFileName = "save.json.corrupt";
 
+    /// <summary>Where a readable save is copied before a saveable starts over from what it cannot use.</summary>
+    public const string SetAsideFileName = "save.json.old";
+
     private const string PathLogLine = "Save file path: ";
 
     private List<ISaveable>? saveables;
@@ -61,6 +64,42 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         KeepUnclaimedEntries(data);
 
         return Storage.WriteText(SaveFileName, Utilities.ConvertToJsonString(data, false));
+    }
+
+    /// <summary>
+    /// Copies the save file as it is now to <see cref="SetAsideFileName"/> before a saveable replaces
+    /// progress it cannot use (say, a level the content no longer has), with one warning: <paramref
+    /// name="why"/> and where the copy is. False when there is no file or the copy failed.
+    /// </summary>
+    public bool KeepCopyAside(string why)
+    {
+        if (Storage.ReadText(SaveFileName) is not { } text)
+        {
+            return false;
+        }
+
+        var copied = Storage.WriteText(SetAsideFileName, text);
+        var aside = Storage.PathOf(SetAsideFileName);
+        Log.Warning(copied ? $"{why}; the old save is kept as {aside}" : $"{why}; the old save could not be kept as {aside}");
+        return copied;
+    }
+
+    /// <summary>One warning naming the members of the saved entry <paramref name="saveId"/> that are not there (they read as 0 or false).</summary>
+    public void WarnOfMissingMembers(string saveId, JsonNode entry, params ReadOnlySpan<string> keys)
+    {
+        List<string>? missing = null;
+        foreach (var key in keys)
+        {
+            if (!entry.HasMember(key))
+            {
+                (missing ??= []).Add(key);
+            }
+        }
+
+        if (missing is not null)
+        {
+            Log.Warning($"[SaveManager] Entry \"{saveId}\" of {SaveFilePath} has no {string.Join(", ", missing)}; read as 0 or false");
+        }
     }
 
     protected override void OnStart() => Log.Info(PathLogLine + SaveFilePath);

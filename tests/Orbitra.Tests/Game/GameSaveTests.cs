@@ -113,14 +113,34 @@ public sealed class GameSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100000, 0, 15, 0, "LEVEL 1", 15)] // level index beyond the list: a new game
-    [InlineData(-3, 0, 15, 0, "LEVEL 1", 15)]
-    [InlineData(2, 40, 15, 6, "LEVEL 3", 15)] // maze index beyond the level: that level from its first maze
-    [InlineData(2, 0, -5, -2, "LEVEL 3", 15)] // negative counts are reset
-    public void BrokenProgressStartsSomewhereSensible(int level, int maze, int total, int outCount, string label, int ballsLeft)
+    [InlineData(100000, 0, 15, 0, 777, "LEVEL 1", 15, 0)] // level index beyond the list: a new game, from score 0
+    [InlineData(-3, 0, 15, 0, 5, "LEVEL 1", 15, 0)]
+    [InlineData(2, 40, 15, 6, 5, "LEVEL 3", 15, 5)] // maze index beyond the level: that level from its first maze
+    [InlineData(2, 0, -5, -2, -9, "LEVEL 3", 15, 0)] // negative counts are reset
+    [InlineData(0, 0, 20000, 0, 5, "LEVEL 1", 150, 5)] // more balls than play can reach: the cap
+    [InlineData(0, 0, int.MaxValue, 7, 5, "LEVEL 1", 143, 5)]
+    public void BrokenProgressStartsSomewhereSensible(int level, int maze, int total, int outCount, int score, string label, int ballsLeft, int shownScore)
     {
-        using var s = new GameSession(GameSession.SaveJson(level, maze, total, outCount), dataFolder: folder);
+        using var s = new GameSession(GameSession.SaveJson(level, maze, total, outCount, score), dataFolder: folder);
         Assert.Equal(label, s.Label("level-label"));
         Assert.Equal($"BALLS LEFT: {ballsLeft}", s.Label("balls-left-label"));
+        Assert.Equal(ballsLeft, s.Game.ActiveSpheres.Count);
+        Assert.Equal($"SCORE: {shownScore}", s.Label("score-label"));
+    }
+
+    // A damaged key name once read as 0 without a word, and the next save dropped it.
+    [Fact]
+    public void MissingProgressKeysAreNamedInOneWarning()
+    {
+        var save = GameSession.SaveJson(level: 2, score: 57).Replace("\"score\"", "\"scbre\"", StringComparison.Ordinal)
+            .Replace("\"numSpheresOut\"", "\"numSpheresOuu\"", StringComparison.Ordinal);
+        using var log = new LogCapture();
+        using var s = new GameSession(save, dataFolder: folder);
+
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal(
+            $"[SaveManager] Entry \"game\" of {Path.Combine(folder, SaveManager.SaveFileName)} has no numSpheresOut, score; read as 0 or false",
+            warning.Message);
+        Assert.Equal("LEVEL 3", s.Label("level-label"));
     }
 }

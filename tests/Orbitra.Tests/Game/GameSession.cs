@@ -6,9 +6,14 @@ namespace Tamsel.Orbitra.Tests.Game;
 /// <summary>The real "Main" scene on a headless engine, with helpers to play it.</summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession(string? saveJson = null, string? dataFolder = null)
+    public GameSession(string? saveJson = null, string? dataFolder = null, ContentFiles? content = null)
     {
         Host = new HeadlessHost();
+        if (content is not null)
+        {
+            Host.Services.Content = content;
+        }
+
         if (dataFolder is not null)
         {
             Host.Services.Storage = new PersistentStorage(dataFolder);
