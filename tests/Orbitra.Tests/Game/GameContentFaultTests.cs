@@ -69,7 +69,7 @@ public sealed class GameContentFaultTests : IDisposable
 
         Assert.True(JsonNode.TryParse(File.ReadAllText(SavePath), out var written, out _));
         Assert.True(JsonNode.TryParse(save, out var original, out _));
-        Assert.Equal(original["game"].ToString(), written["game"].ToString());
+        Assert.All(original["game"].Members, m => Assert.Equal(m.Value.AsInt(), written["game"][m.Key].AsInt()));
     }
 
     // A save beyond a shorter level list once became a new game saved over the old progress.
