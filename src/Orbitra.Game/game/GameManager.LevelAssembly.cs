@@ -28,6 +28,7 @@ public sealed partial class GameManager
             return;
         }
 
+        FittedToScreen();
         var scale = ScreenScale(Engine.Screen.Width, Engine.Screen.Height, designAspectRatio);
         var spacing = spaceBetweenLevelObjects;
         var levelDatas = new List<LevelData>(level.LevelDatas.Count);

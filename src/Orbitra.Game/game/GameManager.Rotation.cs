@@ -30,6 +30,7 @@ public partial class GameManager
 
     protected override void OnUpdate()
     {
+        RefitToScreen();
         HoldGameTimeWhileCovered();
         if (isAnimating)
         {

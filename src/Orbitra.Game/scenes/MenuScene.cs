@@ -62,6 +62,7 @@ public static partial class MenuScene
         ornament.Transform.LocalPosition = OrnamentPosition;
         ornament.Transform.LocalEulerAngles = new Vector3(-16, 0, 0);
         ornament.AddComponent<MenuSpin>().speed = 50f;
+        ornament.AddComponent<NarrowScreenFit>();
 
         var maze = new SceneObject("menu-maze", ornament);
         var renderer = maze.AddComponent<MeshRenderer>();

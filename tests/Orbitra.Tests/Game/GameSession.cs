@@ -6,9 +6,9 @@ namespace Tamsel.Orbitra.Tests.Game;
 /// <summary>The real "Main" scene on a headless engine, with helpers to play it.</summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession(string? saveJson = null, string? dataFolder = null, ContentFiles? content = null)
+    public GameSession(string? saveJson = null, string? dataFolder = null, ContentFiles? content = null, int width = 1080, int height = 1920)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         if (content is not null)
         {
             Host.Services.Content = content;

@@ -115,6 +115,33 @@ public sealed class MenuSceneTests : HostFixture
         Assert.False(SoundManager.Instance!.IsMusicOn);
     }
 
+    /// <summary>The spinning maze stays whole on screens from one third as wide as high to three times as wide, also after a resize.</summary>
+    [Theory]
+    [InlineData(320, 960, 320, 960)]
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(960, 320, 960, 320)]
+    [InlineData(540, 960, 320, 960)]
+    [InlineData(320, 960, 960, 320)]
+    public void TheOrnamentFitsEveryAspect(int width, int height, int laterWidth, int laterHeight)
+    {
+        Host.SetScreenSize(width, height);
+        StartMenu();
+        Host.SetScreenSize(laterWidth, laterHeight);
+        Host.RunSeconds(0.3f);
+
+        var camera = Camera.Main(Engine)!;
+        var maze = Find("menu-maze").GetComponent<MeshRenderer>()!;
+        var world = maze.Transform.WorldMatrix;
+        var (left, right, bottom, top) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+        foreach (var v in maze.Mesh!.VertexSpan)
+        {
+            var p = camera.WorldToScreenPoint(System.Numerics.Vector3.Transform(v, world));
+            (left, right, bottom, top) = (MathF.Min(left, p.X), MathF.Max(right, p.X), MathF.Min(bottom, p.Y), MathF.Max(top, p.Y));
+        }
+
+        Assert.True(left >= 0 && right <= laterWidth && bottom >= 0 && top <= laterHeight, $"The ornament spans x {left:0} to {right:0}, y {bottom:0} to {top:0} of {laterWidth} x {laterHeight}.");
+    }
+
     private static float Normalise(float degrees) => ((degrees % 360f) + 360f) % 360f;
 
     private void StartMenu()
