@@ -228,13 +228,31 @@ internal static class ShaderSources
         }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>The vertex colour alone: the sky and the UI's untextured shapes.</summary>
+    public const string VertexColorFragment = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
             finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The UI's untextured shapes: raylib's 2D batch without its texture, which its default shader
+    /// samples at every pixel (for a full-screen wash on software GL, most of its cost).
+    /// </summary>
+    public const string ShapeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 }

@@ -49,7 +49,7 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         Load(GlossyFlat, Glossy(ShaderSources.FlatVertex), ShaderSources.FlatFragment);
         canLightFlat = IsShaderValid(materials[LitFlat].Shader) && IsShaderValid(materials[GlossyFlat].Shader);
         CanDrawSpheres = IsShaderValid(materials[LitSpheres].Shader) && IsShaderValid(materials[GlossySpheres].Shader);
-        Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.VertexColorFragment);
         SkyAtFarPlane = IsShaderValid(Sky);
         if (!SkyAtFarPlane)
         {

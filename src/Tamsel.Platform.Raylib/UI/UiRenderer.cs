@@ -7,7 +7,9 @@ namespace Tamsel.Platform.Raylib;
 /// <summary>
 /// Draws the canvas's draw list over the 3D scene: shapes, textures and custom meshes as triangles,
 /// text with the game's font. Everything is clipped to the game view, and scroll views' masks clip
-/// further with the scissor test.
+/// further with the scissor test. On software GL every pixel's work counts: untextured shapes are
+/// drawn by a shader that samples no texture, opaque ones without blending, and shapes are
+/// tessellated again only when they change. Runs of items in the same state share one draw.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -15,19 +17,28 @@ internal sealed class UiRenderer : IDisposable
     private const int MaxVerticesPerBatch = 3000;
 
     private readonly List<UIDrawItem> items = [];
-    private readonly List<Vector2> triangles = [];
-    private readonly ShapeTessellator tessellator = new();
+    private readonly ShapeCache shapes = new();
     private readonly UiTextureCache textures;
     private readonly FontTextMeasurer fonts;
+    private readonly Shader shapeShader;
+    private readonly bool hasShapeShader;
     private GameView view;
     private RectF scissor;
     private bool scissorOn;
+    private bool untextured;
+    private bool unblended;
     private long frame;
 
     public UiRenderer(FontTextMeasurer fonts, ContentFiles content)
     {
         this.fonts = fonts;
         textures = new UiTextureCache(content);
+        shapeShader = LoadShaderFromMemory(ShaderSources.ShapeVertex, ShaderSources.VertexColorFragment);
+        hasShapeShader = IsShaderValid(shapeShader);
+        if (!hasShapeShader)
+        {
+            Log.Warning("[UI] The shape shader did not compile; shapes are drawn with raylib's default shader.");
+        }
     }
 
     public int ItemsDrawn { get; private set; }
@@ -39,6 +50,7 @@ internal sealed class UiRenderer : IDisposable
         if (frame % EvictEveryFrames == 0)
         {
             textures.Evict(frame);
+            shapes.Evict(frame);
         }
 
         if (engine.GetSystem<UIEventSystem>() is not { } ui)
@@ -82,11 +94,19 @@ internal sealed class UiRenderer : IDisposable
 
         EndScissorMode();
         scissorOn = false;
+        Use(textured: true, opaque: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        textures.Dispose();
+        if (hasShapeShader)
+        {
+            UnloadShader(shapeShader);
+        }
+    }
 
     private static Raylib_cs.Color ToRaylib(Color c) => ShadingPrograms.ToRaylib(c);
 
@@ -131,11 +151,47 @@ internal sealed class UiRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Switches the batch to a shader and blending for the next item; a change draws what the batch
+    /// holds first (raylib's shader switch does so itself).
+    /// </summary>
+    private void Use(bool textured, bool opaque)
+    {
+        var wantUntextured = !textured && hasShapeShader;
+        if (wantUntextured != untextured)
+        {
+            if (wantUntextured)
+            {
+                BeginShaderMode(shapeShader);
+            }
+            else
+            {
+                EndShaderMode();
+            }
+
+            untextured = wantUntextured;
+        }
+
+        if (opaque != unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (opaque)
+            {
+                Rlgl.DisableColorBlend();
+            }
+            else
+            {
+                Rlgl.EnableColorBlend();
+            }
+
+            unblended = opaque;
+        }
+    }
+
     private void DrawImage(UIImage image, in UIDrawItem item)
     {
         var scale = item.Scale;
-        triangles.Clear();
-        tessellator.Build(image, item.LocalRect, MathF.Max(scale.X, scale.Y), triangles);
+        var triangles = shapes.Triangles(image, item.LocalRect, MathF.Max(scale.X, scale.Y), frame);
         if (triangles.Count == 0)
         {
             return;
@@ -157,6 +213,9 @@ internal sealed class UiRenderer : IDisposable
 
         var r = item.LocalRect;
         var c = ToRaylib(item.Color);
+
+        // A texture's own alpha may be below one anywhere, an untextured shape's is the tint's.
+        Use(textured: image.Texture is not null, opaque: image.Texture is null && c.A == 255);
         for (var start = 0; start < triangles.Count; start += MaxVerticesPerBatch)
         {
             var end = Math.Min(start + MaxVerticesPerBatch, triangles.Count);
@@ -193,6 +252,13 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var tint = item.Color;
+        var opaque = tint.A >= 1f;
+        for (var i = 0; opaque && i < indices.Length; i++)
+        {
+            opaque = colors[indices[i]].A >= 1f;
+        }
+
+        Use(textured: false, opaque);
         for (var start = 0; start + 2 < indices.Length; start += MaxVerticesPerBatch)
         {
             var end = Math.Min(start + MaxVerticesPerBatch, indices.Length - (indices.Length % 3));
@@ -232,6 +298,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var tint = ToRaylib(item.Color);
+        Use(textured: true, opaque: false);
         var turned = !item.IsAxisAligned;
         var rotation = item.RotationDegrees;
         for (var i = 0; i < count; i++)
