@@ -7,7 +7,7 @@ namespace Tamsel.Orbitra.Bench;
 /// Runs every benchmark once and prints the figures next to their yardsticks. Options:
 /// <c>--headless</c> leaves out the window figures, <c>--window</c> runs only them, <c>--quick</c> shortens every run (a smoke check),
 /// <c>--find-allocations</c> prints where steady frames allocate instead, <c>--screens</c> only the
-/// menu's and popups' allocations. The window figures run this
+/// menu's and popups' allocations, <c>--idle</c> only the processor use of the idle menu and level. The window figures run this
 /// program again as the game in a window under Xvfb (<see cref="WindowChild"/>).
 /// </summary>
 internal static class BenchProgram
@@ -41,6 +41,14 @@ internal static class BenchProgram
         }
 
         var load = Load();
+        if (args.Contains("--idle"))
+        {
+            report.Section("Window (Xvfb, 1080 x 1920)");
+            WindowBench.Run(LevelSurvey.Run(), report, quick, idleOnly: true);
+            Console.WriteLine(report.Format());
+            return 0;
+        }
+
         if (args.Contains("--screens"))
         {
             report.Section("Allocations");

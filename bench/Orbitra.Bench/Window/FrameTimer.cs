@@ -30,6 +30,7 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
     private long stepStart;
     private long measureStart;
     private TimeSpan cpuAtStart;
+    private long allocatedAtStart;
     private double firstDrawnMs = double.NaN;
     private double firstFrameStartMs = double.NaN;
     private double mazeTurned;
@@ -65,6 +66,7 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
         {
             measureStart = now;
             cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (frame > settings.WarmFrames + 1)
         {
@@ -175,6 +177,9 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
 
     private void Write()
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds;
+        var wallMs = Samples.Milliseconds(measureStart, Stopwatch.GetTimestamp());
         var c = CultureInfo.InvariantCulture;
         var lines = new List<string>
         {
@@ -184,7 +189,10 @@ internal sealed class FrameTimer(FrameTimer.Settings settings, string resultPath
             string.Create(c, $"first-drawn-ms {firstDrawnMs}"),
             string.Create(c, $"maze-turned-degrees {mazeTurned}"),
             string.Create(c, $"frames {periods.Count}"),
-            string.Create(c, $"cpu-ms-per-frame {(Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, periods.Count)}"),
+            string.Create(c, $"cpu-ms-per-frame {cpuMs / Math.Max(1, periods.Count)}"),
+            string.Create(c, $"cpu-percent {cpuMs / wallMs * 100}"),
+            string.Create(c, $"fps {periods.Count / wallMs * 1000}"),
+            string.Create(c, $"allocated-bytes {allocated}"),
             string.Create(c, $"frame-median {periods.Median}"),
             string.Create(c, $"frame-p99 {periods.Percentile(99)}"),
             string.Create(c, $"frame-max {periods.Max}"),

@@ -12,7 +12,8 @@ internal static class WindowBench
     private const int Width = 1080;
     private const int Height = 1920;
 
-    public static void Run(LevelSurvey survey, Report report, bool quick)
+    /// <param name="idleOnly">Only the processor use of the idle menu and level (<see cref="IdleCost"/>).</param>
+    public static void Run(LevelSurvey survey, Report report, bool quick, bool idleOnly = false)
     {
         using var x = XServer.Start(Width, Height, out var reason);
         if (x is null)
@@ -26,6 +27,12 @@ internal static class WindowBench
         try
         {
             var save = BenchGame.SaveJson(survey.DensestLevel, survey.DensestMaze, 150);
+            if (idleOnly)
+            {
+                IdleCost(x, data, save, report, quick);
+                return;
+            }
+
             foreach (var msaa in new[] { false, true })
             {
                 var label = msaa ? "MSAA 4x forced (--msaa)" : "the default (no MSAA on software GL)";
@@ -41,6 +48,7 @@ internal static class WindowBench
                 }
             }
 
+            IdleCost(x, data, save, report, quick);
             Startup(x, data, report, quick ? 1 : 5);
             Paced(x, data, save, report, quick);
 
@@ -97,6 +105,36 @@ internal static class WindowBench
             $"{paced["frames"]} frames; work median {Report.Ms(paced["work-median"])} (worst {Report.Ms(paced["work-max"])}); waited median {Report.Ms(paced["wait-median"])}; due every 16.67 ms");
     }
 
+    /// <summary>
+    /// Processor use (all threads, llvmpipe's included) at the game's own frame cap with no input: the
+    /// menu standing still and a level left alone, each round next to the bare raylib window at the
+    /// cap the game ran at, so the machine's load falls on all three alike.
+    /// </summary>
+    private static void IdleCost(XServer x, string data, string save, Report report, bool quick)
+    {
+        var rounds = quick ? 1 : 5;
+        var seconds = quick ? 3 : 10;
+        var suffix = quick ? "-quick" : string.Empty;
+        var menu = new Measured(rounds);
+        var level = new Measured(rounds);
+        var bare = new Measured(rounds);
+        var rate = 60;
+        for (var r = 0; r < rounds; r++)
+        {
+            var m = Child(x, data, save: null, "menu-idle" + suffix, MenuScene.Name, []);
+            menu.Add(m);
+            level.Add(Child(x, data, save, "level-idle" + suffix, MainScene.Name, []));
+
+            // The cap the host paced the game at (under Xvfb, which reports no refresh rate, its fallback).
+            rate = m is not null && m["paced-rate"] > 0 ? (int)m["paced-rate"] : rate;
+            bare.Add(Yardstick(x, data, "bare", rate, seconds));
+        }
+
+        var yardstick = $"bare raylib window cleared and presented at {rate} fps: {bare.Cpu}";
+        report.Add($"processor use, menu standing still, the game's frame cap ({rounds} rounds of {seconds} s)", menu.Summary, yardstick, Report.Goal(menu.CpuMedian <= 50, "≤ 50% of a core"));
+        report.Add($"processor use, a level left alone: 150 balls, densest maze, HUD", level.Summary, yardstick, Report.Goal(level.CpuMedian <= 150, "≤ 150% of a core"));
+    }
+
     /// <summary>Process start to the menu's first drawn frame, with where the time goes (medians of several starts).</summary>
     private static void Startup(XServer x, string data, Report report, int starts)
     {
@@ -139,13 +177,8 @@ internal static class WindowBench
         }
 
         var result = Path.Combine(data, $"result-{mode}.txt");
-        File.Delete(result);
         var start = SelfStart();
-        start.Environment["DISPLAY"] = x.Display;
         start.Environment["ORBITRA_DATA_DIR"] = data;
-        start.RedirectStandardError = true;
-        start.RedirectStandardOutput = true;
-        start.UseShellExecute = false;
         var launched = DateTime.UtcNow.Ticks;
         foreach (var a in new[] { WindowChild.Flag, mode, result, launched.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--no-audio", "--scene", scene })
         {
@@ -157,6 +190,36 @@ internal static class WindowBench
             start.ArgumentList.Add(a);
         }
 
+        return Run(x, start, mode, result, patience);
+    }
+
+    /// <summary>The bare raylib program presenting cleared frames at <paramref name="rate"/> for <paramref name="seconds"/>.</summary>
+    private static Figures? Yardstick(XServer x, string data, string mode, int rate, double seconds)
+    {
+        var result = Path.Combine(data, $"result-{mode}.txt");
+        var launcher = Path.Combine(AppContext.BaseDirectory, "Orbitra.Yardstick");
+        var start = File.Exists(launcher) ? new ProcessStartInfo(launcher) : new ProcessStartInfo(Environment.ProcessPath ?? "dotnet");
+        if (!File.Exists(launcher))
+        {
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orbitra.Yardstick.dll"));
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        foreach (var a in new[] { "bare", result, DateTime.UtcNow.Ticks.ToString(c), Width.ToString(c), Height.ToString(c), rate.ToString(c), seconds.ToString(c) })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Run(x, start, mode, result, seconds);
+    }
+
+    private static Figures? Run(XServer x, ProcessStartInfo start, string mode, string result, double patience)
+    {
+        File.Delete(result);
+        start.Environment["DISPLAY"] = x.Display;
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        start.UseShellExecute = false;
         var errors = new List<string>();
         using var child = Process.Start(start)!;
         child.ErrorDataReceived += (_, e) =>
@@ -204,6 +267,35 @@ internal static class WindowBench
         }
 
         return figures;
+    }
+
+    /// <summary>Processor use, frame rate and steady bytes over rounds of one figure.</summary>
+    private sealed class Measured(int rounds)
+    {
+        private readonly Samples cpu = new(rounds);
+        private readonly Samples fps = new(rounds);
+        private double bytes = double.NaN;
+
+        public double CpuMedian => cpu.Count == 0 ? double.NaN : cpu.Median;
+
+        public string Cpu => cpu.Count == 0 ? "no run" : $"{Report.Num(cpu.Median, "0")}% of a core ({Report.Num(cpu.Min, "0")} to {Report.Num(cpu.Max, "0")})";
+
+        public string Summary => $"{Cpu} at {Report.Num(fps.Median, "0.0")} fps" + (double.IsNaN(bytes) ? string.Empty : $"; at most {Report.Num(bytes, "0")} B allocated on the main thread in a run");
+
+        public void Add(Figures? f)
+        {
+            if (f is null)
+            {
+                return;
+            }
+
+            cpu.Add(f["cpu-percent"]);
+            fps.Add(f["fps"]);
+            if (f.Texts.ContainsKey("allocated-bytes"))
+            {
+                bytes = double.IsNaN(bytes) ? f["allocated-bytes"] : Math.Max(bytes, f["allocated-bytes"]);
+            }
+        }
     }
 
     /// <summary>What a child wrote: one value per name.</summary>
