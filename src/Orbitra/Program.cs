@@ -1,6 +1,11 @@
 using Tamsel.Orbitra;
 using Tamsel.Platform.Raylib;
 
+if (GameOptions.Check(args, Console.Out, Console.Error) is { } exit)
+{
+    return exit;
+}
+
 // --viewer PATH opens level files in the maze viewer instead of the game.
 if (MazeViewerScene.TryTakeOption(ref args, out var viewerPath))
 {

@@ -49,6 +49,28 @@ public sealed class HostLogicTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
+    [Theory]
+    [InlineData("16x16", null)]
+    [InlineData("16384x16384", null)]
+    [InlineData("540", "WIDTHxHEIGHT")]
+    [InlineData("540x960x2", "WIDTHxHEIGHT")]
+    [InlineData("wide x tall", "WIDTHxHEIGHT")]
+    [InlineData("+540x960", "WIDTHxHEIGHT")]
+    [InlineData("15x960", "from 16 to 16384")]
+    [InlineData("540x16385", "from 16 to 16384")]
+    [InlineData("99999999999x960", "WIDTHxHEIGHT")]
+    public void WindowSizeIsCheckedWithOneClearLine(string size, string? reason)
+    {
+        var ok = HostOptions.TryParse(["--size", size], _ => null, out _, out var error);
+        Assert.Equal(reason is null, ok);
+        if (reason is not null)
+        {
+            Assert.Contains(reason, error, StringComparison.Ordinal);
+            Assert.Contains($"'{size}'", error, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', error);
+        }
+    }
+
     [Fact]
     public void ScreenshotCanComeFromTheEnvironment()
     {

@@ -14,6 +14,9 @@ public static class MenuLook
     public static readonly Color CameraBackground = Color.FromHex("#16123A");
     public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
 
+    /// <summary>The version in the corner: readable, but quieter than anything the player acts on.</summary>
+    public static readonly Color VersionText = new(1f, 1f, 1f, 0.45f);
+
     /// <summary>The drifting wash: faint, so the sky and the maze show through.</summary>
     public static readonly Color[] Wash =
     [

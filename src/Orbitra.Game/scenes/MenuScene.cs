@@ -14,6 +14,7 @@ public static partial class MenuScene
     public const string Name = GameIds.MenuScene;
     public const string HomeScreenId = "home";
     public const string HowToPlayScreenId = "how_to_play";
+    public const string VersionLabelName = "version-label";
 
     /// <summary>Half the view height in world units.</summary>
     public const float OrthographicSize = 10f;
@@ -50,6 +51,7 @@ public static partial class MenuScene
         var home = CreateHomeScreen(canvas.SceneObject, menu, screens, popups);
         var howToPlay = CreateHowToPlayScreen(canvas.SceneObject, screens);
         CreateBackButton(canvas.SceneObject);
+        CreateVersionLabel(canvas.SceneObject, engine.Services.Identity.Version);
         SettingsPanel.Create(popupCanvas.SceneObject, popups, opener: null);
 
         screens.Configure(HomeScreenId, home, howToPlay);
@@ -94,6 +96,18 @@ public static partial class MenuScene
         drift.stayDuration = 2.5f;
         drift.phaseDuration = 3f;
         drift.animationCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+    }
+
+    /// <summary>The program's version, small in the bottom right corner; nothing when it has none.</summary>
+    private static void CreateVersionLabel(SceneObject canvas, string version)
+    {
+        if (version.Length == 0)
+        {
+            return;
+        }
+
+        var label = Label(canvas, VersionLabelName, "v" + version, 30f, BottomRight, new Vector2(-28, 18), new Vector2(360, 44), MenuLook.VersionText);
+        label.Alignment = UIAlignment.MiddleRight;
     }
 
     private static void CreateBackButton(SceneObject canvas)

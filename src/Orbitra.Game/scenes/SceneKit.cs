@@ -11,6 +11,7 @@ public static class SceneKit
     public static readonly Vector2 BottomCenter = new(0.5f, 0f);
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
 
     public static Canvas CreateCanvas(Engine engine, string name, int sortOrder = 0)
     {

@@ -125,6 +125,7 @@ internal sealed class DesktopWindow : IDisposable
         var content = engine.Services.Content;
         var regular = FontAtlas.Prepare(content.Resolve(FontAtlas.FontFile));
         var bold = FontAtlas.Prepare(content.Resolve(FontAtlas.BoldFontFile));
+        var icon = WindowIcon.Prepare(engine.Services.Identity);
         OpenWindow();
         open = true;
         if (options.WindowWidth is null)
@@ -158,6 +159,7 @@ internal sealed class DesktopWindow : IDisposable
         SetExitKey(KeyboardKey.Null);
         renderer = new SceneRenderer();
         fonts = new FontTextMeasurer(FontAtlas.Load(regular.Result), FontAtlas.Load(bold.Result));
+        WindowIcon.Set(icon);
 
         // Labels are laid out with the metrics of the font they are drawn with.
         UIEventSystem.For(engine).TextMeasurer = fonts;

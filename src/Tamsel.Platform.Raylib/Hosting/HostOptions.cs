@@ -82,9 +82,8 @@ public sealed class HostOptions
 
                     break;
                 case "--size":
-                    if (!TryParseSize(value!, out var w, out var h))
+                    if (!TryParseSize(value!, out var w, out var h, out error))
                     {
-                        error = $"Option --size needs WIDTHxHEIGHT in pixels (for example 540x960), not '{value}'.";
                         return false;
                     }
 
@@ -105,14 +104,30 @@ public sealed class HostOptions
         return true;
     }
 
-    public static bool TryParseSize(string text, out int width, out int height)
+    public const int MinWindowSide = 16;
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Reads WIDTHxHEIGHT; false with a one-line reason when it is malformed or a side is out of range.</summary>
+    public static bool TryParseSize(string text, out int width, out int height, out string error)
     {
         width = height = 0;
         var parts = text.Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 16 and <= 16384 && height is >= 16 and <= 16384;
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height))
+        {
+            error = $"Option --size needs WIDTHxHEIGHT in pixels (for example 540x960), not '{text}'.";
+            return false;
+        }
+
+        if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
+        {
+            error = $"Option --size needs each side from {MinWindowSide} to {MaxWindowSide} pixels, not '{text}'.";
+            return false;
+        }
+
+        error = string.Empty;
+        return true;
     }
 
     private static bool TryFrames(string text, HostOptions options, out string error)

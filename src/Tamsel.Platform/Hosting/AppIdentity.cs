@@ -10,6 +10,15 @@ namespace Tamsel.Platform;
 /// <param name="EnvironmentPrefix">The prefix of the program's environment variables, without the underscore.</param>
 public sealed record AppIdentity(string Title, string DataFolderName, string EnvironmentPrefix)
 {
+    /// <summary>The program's version as players see it (the menu's corner, the log's first line); empty when it has none.</summary>
+    public string Version { get; init; } = string.Empty;
+
+    /// <summary>
+    /// Paints the program's icon at a size in pixels: straight-alpha RGBA bytes, rows from the top.
+    /// Null leaves the desktop's default icon. Called on a worker thread.
+    /// </summary>
+    public Func<int, byte[]>? Icon { get; init; }
+
     /// <summary>The engine's own name, for programs that give none (tests, tools).</summary>
     public static AppIdentity Unnamed { get; } = new("Tamsel", "tamsel", "TAMSEL");
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tamsel.Platform;
 
 namespace Tamsel.Orbitra.Tests.Menu;
@@ -140,6 +141,24 @@ public sealed class MenuSceneTests : HostFixture
         }
 
         Assert.True(left >= 0 && right <= laterWidth && bottom >= 0 && top <= laterHeight, $"The ornament spans x {left:0} to {right:0}, y {bottom:0} to {top:0} of {laterWidth} x {laterHeight}.");
+    }
+
+    [Theory]
+    [InlineData("0.4.1", "v0.4.1")]
+    [InlineData("", null)]
+    public void TheMenuShowsTheProgramsVersionInItsCornerWhenItHasOne(string version, string? shown)
+    {
+        Engine.Services.Identity = AppIdentity.Unnamed with { Version = version };
+        StartMenu();
+        var label = SceneSearch.Find(Engine, MenuScene.VersionLabelName)?.GetComponent<UIText>();
+        Assert.Equal(shown, label?.Text);
+        if (label is not null)
+        {
+            // Small, and in the bottom right corner of the canvas.
+            var rect = label.SceneObject.GetComponent<UIRect>()!;
+            Assert.Equal((new Vector2(1, 0), new Vector2(1, 0)), (rect.AnchorMin, rect.AnchorMax));
+            Assert.True(label.FontSize < 40f);
+        }
     }
 
     private static float Normalise(float degrees) => ((degrees % 360f) + 360f) % 360f;
