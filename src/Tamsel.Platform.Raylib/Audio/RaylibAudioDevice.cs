@@ -1,23 +1,42 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Tamsel.Platform.Raylib;
 
 /// <summary>
-/// Plays clips through raylib. Each clip is uploaded once; overlapping plays of one clip get sound
-/// aliases (one raylib sound plays one instance at a time). Voices are reused once released.
+/// Plays the game's sound through raylib as one stereo stream that our own <see cref="AudioMixer"/>
+/// fills on raylib's sound thread: loops wrap inside the mix and the sum is limited, which raylib's
+/// per-sound playback did neither of. Closing never waits long for a sound server that has gone away.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<AudioClip> broken = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Voice> voices = [];
+    public const int SampleRate = 44100;
 
-    private RaylibAudioDevice()
-    {
-    }
+    // raylib's stream callback carries no state: the sound thread reads the mixer from here.
+    private static AudioMixer? live;
+
+    /// <summary>A device whose server died leaves raylib's close waiting on its sound thread for good.</summary>
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromMilliseconds(300);
+
+    /// <summary>raylib's centre pan gives each channel 0.6875 of a stream (measured); this undoes it, so the mix reaches the speaker as mixed.</summary>
+    private const float CentrePanCompensation = 1f / 0.6875f;
+
+    private readonly AudioMixer mixer = new(SampleRate);
+    private readonly AudioStream stream;
+    private bool disposed;
+
+    private RaylibAudioDevice(AudioStream stream) => this.stream = stream;
 
     public bool IsAudible => true;
+
+    /// <summary>While true (the window unfocused or minimised) the game is silent.</summary>
+    public bool Paused
+    {
+        get => mixer.Paused;
+        set => mixer.Paused = value;
+    }
 
     /// <summary>Opens the default sound device; null (after one warning line) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
@@ -29,135 +48,73 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return null;
         }
 
-        return new RaylibAudioDevice();
-    }
-
-    public int Start(AudioClip clip, float volume)
-    {
-        var index = FindFreeVoice(clip);
-        if (index < 0)
+        var stream = LoadAudioStream(SampleRate, 32, 2);
+        if (!IsAudioStreamValid(stream))
         {
-            return 0;
+            Log.Warning("No audio stream could be opened; the game runs silent.");
+            CloseAudioDevice();
+            return null;
         }
 
-        var voice = voices[index];
-        voice.InUse = true;
-        voices[index] = voice;
-        SetSoundVolume(voice.Sound, volume);
-        PlaySound(voice.Sound);
-        return index + 1;
+        var device = new RaylibAudioDevice(stream);
+        Volatile.Write(ref live, device.mixer);
+        SetAudioStreamCallback(stream, &Fill);
+        SetAudioStreamVolume(stream, CentrePanCompensation);
+        PlayAudioStream(stream);
+        return device;
     }
 
-    public void Stop(int voice)
+    public int Start(AudioClip clip, float volume, bool loop) => mixer.Start(clip, volume, loop);
+
+    public void Stop(int voice) => mixer.Stop(voice);
+
+    public void SetVolume(int voice, float volume) => mixer.SetVolume(voice, volume);
+
+    public void Dispose()
     {
-        var index = voice - 1;
-        if ((uint)index >= (uint)voices.Count || !voices[index].InUse)
+        if (disposed)
         {
             return;
         }
 
-        var v = voices[index];
-        StopSound(v.Sound);
-        v.InUse = false;
-        voices[index] = v;
-    }
-
-    public void SetVolume(int voice, float volume)
-    {
-        var index = voice - 1;
-        if ((uint)index < (uint)voices.Count && voices[index].InUse)
+        disposed = true;
+        Volatile.Write(ref live, null);
+        var stream = this.stream;
+        var closer = new Thread(() =>
         {
-            SetSoundVolume(voices[index].Sound, volume);
+            UnloadAudioStream(stream);
+            CloseAudioDevice();
+        })
+        {
+            IsBackground = true,
+            Name = "audio close",
+        };
+        closer.Start();
+        if (!closer.Join(CloseTimeout))
+        {
+            Log.Warning("[Audio] The sound device did not close in time (its server may be gone); the game exits without it.");
         }
     }
 
-    public void Dispose()
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        // Aliases go before the sounds whose data they share.
-        foreach (var v in voices)
+        var stereo = new Span<float>(buffer, checked((int)frames * 2));
+        try
         {
-            StopSound(v.Sound);
-            if (v.IsAlias)
+            if (Volatile.Read(ref live) is { } mixer)
             {
-                UnloadSoundAlias(v.Sound);
+                mixer.Mix(stereo);
+            }
+            else
+            {
+                stereo.Clear();
             }
         }
-
-        foreach (var sound in clips.Values)
+        catch (Exception)
         {
-            UnloadSound(sound);
+            // Nothing may leave the sound thread: an exception there ends the process.
+            stereo.Clear();
         }
-
-        voices.Clear();
-        clips.Clear();
-        CloseAudioDevice();
-    }
-
-    private int FindFreeVoice(AudioClip clip)
-    {
-        for (var i = 0; i < voices.Count; i++)
-        {
-            if (!voices[i].InUse && ReferenceEquals(voices[i].Clip, clip))
-            {
-                return i;
-            }
-        }
-
-        if (!clips.TryGetValue(clip, out var sound))
-        {
-            if (broken.Contains(clip) || !TryLoad(clip, out sound))
-            {
-                broken.Add(clip);
-                return -1;
-            }
-
-            clips.Add(clip, sound);
-            voices.Add(new Voice(clip, sound, isAlias: false));
-            return voices.Count - 1;
-        }
-
-        voices.Add(new Voice(clip, LoadSoundAlias(sound), isAlias: true));
-        return voices.Count - 1;
-    }
-
-    private static bool TryLoad(AudioClip clip, out Sound sound)
-    {
-        sound = default;
-        if (clip.FrameCount == 0)
-        {
-            return false;
-        }
-
-        fixed (float* data = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                // Despite its name, raylib counts frames here.
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = (uint)clip.Channels,
-                Data = data,
-            };
-
-            // The sound takes its own copy of the samples.
-            sound = LoadSoundFromWave(wave);
-        }
-
-        if (!IsSoundValid(sound))
-        {
-            Log.Warning($"[Audio] Clip '{clip.Name}' could not be loaded; it plays silent.");
-            return false;
-        }
-
-        return true;
-    }
-
-    private struct Voice(AudioClip clip, Sound sound, bool isAlias)
-    {
-        public AudioClip Clip = clip;
-        public Sound Sound = sound;
-        public bool IsAlias = isAlias;
-        public bool InUse;
     }
 }

@@ -283,6 +283,10 @@ internal sealed class DesktopWindow : IDisposable
         // Without a window manager a window may never get focus; only a loss after having it counts.
         var paused = IsWindowMinimized() || (hadFocus && !focused);
         engine.SetAppPaused(paused);
+        if (audio is not null)
+        {
+            audio.Paused = paused;
+        }
     }
 
     private void ReadMonitorRefreshRate()

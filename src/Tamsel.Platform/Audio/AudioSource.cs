@@ -128,7 +128,7 @@ public sealed class AudioSource : Component
     private void StartVoice()
     {
         state = State.Playing;
-        voice = Device.Start(Clip!, volume);
+        voice = Device.Start(Clip!, volume, Loop);
     }
 
     private void Advance(float dt)
@@ -142,9 +142,8 @@ public sealed class AudioSource : Component
 
         if (Loop && length > 0f)
         {
+            // The device wraps the sound itself; restarting it here would cut the loop at a frame boundary.
             position %= length;
-            ReleaseVoice();
-            voice = Device.Start(Clip!, volume);
         }
         else if (!Loop)
         {

@@ -9,8 +9,11 @@ public interface IAudioDevice
     /// <summary>False when nothing reaches a speaker.</summary>
     bool IsAudible { get; }
 
-    /// <summary>Starts <paramref name="clip"/> from its beginning; returns a voice handle, 0 for none.</summary>
-    int Start(AudioClip clip, float volume);
+    /// <summary>
+    /// Starts <paramref name="clip"/> from its beginning; returns a voice handle, 0 for none. A looping
+    /// voice wraps on the device itself, so the loop point is as seamless as the clip.
+    /// </summary>
+    int Start(AudioClip clip, float volume, bool loop);
 
     /// <summary>Stops a voice; a handle of 0 or one already stopped is ignored.</summary>
     void Stop(int voice);

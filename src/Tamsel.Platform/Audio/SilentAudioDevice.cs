@@ -5,7 +5,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     public bool IsAudible => false;
 
-    public int Start(AudioClip clip, float volume) => 0;
+    public int Start(AudioClip clip, float volume, bool loop) => 0;
 
     public void Stop(int voice)
     {

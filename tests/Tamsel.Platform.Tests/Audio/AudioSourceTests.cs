@@ -49,7 +49,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(source.IsPlaying);
 
         engine.Step(Frame);
-        Assert.Equal([("tone", 0.4f)], device.Started);
+        Assert.Equal([("tone", 0.4f, false)], device.Started);
         Assert.Equal(0f, source.Time);
 
         engine.Advance(0.5f, Frame);
@@ -57,7 +57,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void LoopingKeepsPlayingWrapsTheTimeAndRestartsTheVoice()
+    public void LoopingKeepsPlayingAndWrapsTheTimeOnOneVoiceThatLoopsOnTheDevice()
     {
         var source = NewSource(0.5f);
         source.Loop = true;
@@ -65,7 +65,8 @@ public sealed class AudioSourceTests : IDisposable
         engine.Advance(1.375f, Frame);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.375f, source.Time, 4);
-        Assert.Equal(3, device.Started.Count);
+        Assert.Equal([("tone", 1f, true)], device.Started);
+        Assert.Empty(device.Stopped);
     }
 
     [Fact]
@@ -137,15 +138,15 @@ public sealed class AudioSourceTests : IDisposable
     {
         private int next;
 
-        public List<(string Clip, float Volume)> Started { get; } = [];
+        public List<(string Clip, float Volume, bool Loop)> Started { get; } = [];
 
         public List<int> Stopped { get; } = [];
 
         public bool IsAudible => true;
 
-        public int Start(AudioClip clip, float volume)
+        public int Start(AudioClip clip, float volume, bool loop)
         {
-            Started.Add((clip.Name, volume));
+            Started.Add((clip.Name, volume, loop));
             return ++next;
         }
 
