@@ -3,9 +3,10 @@ namespace Tamsel.Platform;
 /// <summary>
 /// Mixes the playing voices into interleaved stereo at one output rate, for a sound device to pull.
 /// Looping voices wrap inside the mix, so a loop plays sample-continuous. Voices fade in and out over
-/// a few milliseconds instead of starting or stopping on a step, a clip sounds at most
-/// <see cref="VoicesPerClip"/> times at once (a new play takes over the oldest), and the sum passes a
-/// <see cref="PeakLimiter"/>, so a crowd of sounds never clips. The game calls it on its own thread
+/// a few milliseconds instead of starting or stopping on a step. A clip sounds at most
+/// <see cref="VoicesPerClip"/> times at once (a new play takes over the oldest), the copies of a clip
+/// that started lately share one level (<see cref="CrowdGain"/>), and the sum passes a
+/// <see cref="PeakLimiter"/>: a crowd of sounds is heard as a crowd, never as clipping or a wall of noise. The game calls it on its own thread
 /// and the device on the sound thread; one lock keeps them apart, held only briefly by either.
 /// </summary>
 public sealed class AudioMixer
@@ -18,11 +19,16 @@ public sealed class AudioMixer
     private const float FadeSeconds = 0.006f;
     private const float PauseFadeSeconds = 0.05f;
 
+    /// <summary>How long a copy counts fully towards its crowd; its weight falls off over this time.</summary>
+    private const float CrowdSeconds = 0.1f;
+    private const float CrowdGlideSeconds = 0.01f;
+
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly Lock gate = new();
     private readonly PeakLimiter limiter;
     private readonly float fadeStep;
     private readonly float pauseStep;
+    private readonly float crowdGlide;
     private int nextId;
     private long nextOrder;
     private float pauseGain = 1f;
@@ -35,6 +41,7 @@ public sealed class AudioMixer
         limiter = new PeakLimiter(sampleRate);
         fadeStep = 1f / Math.Max(1f, FadeSeconds * sampleRate);
         pauseStep = 1f / Math.Max(1f, PauseFadeSeconds * sampleRate);
+        crowdGlide = 1f - MathF.Exp(-1f / (CrowdGlideSeconds * sampleRate));
     }
 
     /// <summary>Output frames per second.</summary>
@@ -90,6 +97,7 @@ public sealed class AudioMixer
                 Loop = loop,
                 Volume = Math.Clamp(volume, 0f, 1f),
                 Gain = Math.Clamp(volume, 0f, 1f),
+                Crowd = CrowdGain(CrowdSize(clip) + 1f),
                 Fade = 0f,
                 FadeStep = fadeStep,
             };
@@ -142,6 +150,14 @@ public sealed class AudioMixer
                 // Silent, but the voices go on so that coming back finds them where the game expects.
                 Skip(stereo.Length / 2);
                 return;
+            }
+
+            for (var i = 0; i < voices.Length; i++)
+            {
+                if (voices[i].Clip is { } clip)
+                {
+                    voices[i].CrowdTarget = CrowdGain(CrowdSize(clip));
+                }
             }
 
             for (var i = 0; i < voices.Length; i++)
@@ -204,7 +220,8 @@ public sealed class AudioMixer
 
             // Volume changes glide over about a millisecond, so a change makes no step either.
             v.Gain += (v.Volume - v.Gain) * 0.02f;
-            var level = v.Gain * v.Fade;
+            v.Crowd += (v.CrowdTarget - v.Crowd) * crowdGlide;
+            var level = v.Gain * v.Crowd * v.Fade;
             var left = Sample(samples, channels, 0, frames, v.Position, v.Loop);
             var right = channels == 1 ? left : Sample(samples, channels, 1, frames, v.Position, v.Loop);
             stereo[i] += level * left;
@@ -309,6 +326,29 @@ public sealed class AudioMixer
         return -1;
     }
 
+    /// <summary>
+    /// The level each copy of a clip gets in a crowd of <paramref name="size"/>. Copies at random
+    /// offsets add up as the square root of their number, so at 1/size a dense crowd of fresh copies
+    /// carries about the power of one copy over its whole length: a rattle that is heard, not a wall.
+    /// The limiter takes care of copies that start together.
+    /// </summary>
+    internal static float CrowdGain(float size) => size <= 1f ? 1f : 1f / size;
+
+    /// <summary>How many copies of <paramref name="clip"/> sound, each weighted by how lately it started.</summary>
+    private float CrowdSize(AudioClip clip)
+    {
+        var size = 0f;
+        foreach (ref readonly var v in voices.AsSpan())
+        {
+            if (ReferenceEquals(v.Clip, clip) && v.FadeStep > 0f)
+            {
+                size += MathF.Exp(-(float)(v.Position / clip.SampleRate) / CrowdSeconds);
+            }
+        }
+
+        return size;
+    }
+
     /// <summary>When the clip already sounds <see cref="VoicesPerClip"/> times, fades out its oldest copy.</summary>
     private void FadeOutOldestBeyondLimit(AudioClip clip)
     {
@@ -355,6 +395,8 @@ public sealed class AudioMixer
         public bool Loop;
         public float Volume;
         public float Gain;
+        public float Crowd;
+        public float CrowdTarget;
         public float Fade;
         public float FadeStep;
     }

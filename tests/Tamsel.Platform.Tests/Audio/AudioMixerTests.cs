@@ -33,7 +33,7 @@ public sealed class AudioMixerTests
     [InlineData(0f)]
     [InlineData(0.3f)]
     [InlineData(2f)]
-    public void ACrowdOfBlipsOverTheMusicNeverClipsAndIsLouderThanOne(float spreadSeconds)
+    public void ACrowdOfBlipsOverTheMusicNeverClipsAndIsLouderThanOneButNotAWall(float spreadSeconds)
     {
         var blip = Blip();
         var music = Tone("music", 22050, 1f, [(196f, 0.18f), (330f, 0.06f)]);
@@ -66,9 +66,9 @@ public sealed class AudioMixerTests
         var mix = output.ToArray();
         Assert.True(SoundAnalysis.Peak(mix) < 0.98f, $"peak {SoundAnalysis.Peak(mix)}");
 
-        // The loudest moment of the crowd: a quarter second from its first ball.
-        var crowd = SoundAnalysis.Rms(mix.AsSpan(0, Rate / 4));
-        Assert.True(crowd > 1.5f * one, $"crowd {crowd} vs one {one}");
+        // A crowd: louder than one ball, but nowhere near as loud as all of them together.
+        var crowd = SoundAnalysis.Rms(mix.AsSpan(0, (int)(Rate * (spreadSeconds + 0.1f))));
+        Assert.InRange(crowd / one, 1f, 3f);
     }
 
     [Fact]
