@@ -41,6 +41,7 @@ public sealed class MazeBot
     private float sinceProgress;
     private float shakeLeft;
     private int stuckCount;
+    private float coveredSeconds;
 
     public MazeBot(Engine engine, int seed = 1)
     {
@@ -66,6 +67,9 @@ public sealed class MazeBot
     /// <summary>Whether the bot closes the level-complete popup (and any interstitial) to play on.</summary>
     public bool ContinueAfterLevel { get; set; } = true;
 
+    /// <summary>Seconds a popup or the ad stays up before the bot closes it, as long as a player takes to read it.</summary>
+    public float ReadingSeconds { get; set; } = 1.5f;
+
     /// <summary>The cells of the maze object in play, once the bot has read it.</summary>
     public MazeCells? Cells => cells;
 
@@ -84,17 +88,22 @@ public sealed class MazeBot
             return;
         }
 
-        if (!game.IsPlaying || game.ActiveMainLevelObject is null)
+        if (!game.IsPlaying || game.IsPaused || game.ActiveMainLevelObject is null)
         {
-            // During the move the pointer would turn the next maze by a stale sweep: let go.
+            // During the move the pointer would turn the next maze by a stale sweep, and under a
+            // popup or the ad it turns nothing: let go.
             Release();
-            if (ContinueAfterLevel && !game.IsAnimating)
+            coveredSeconds += dt;
+            if (ContinueAfterLevel && !game.IsAnimating && coveredSeconds >= ReadingSeconds)
             {
+                coveredSeconds = 0;
                 CloseLevelComplete();
             }
 
             return;
         }
+
+        coveredSeconds = 0;
 
         if (turn is { } degrees)
         {
@@ -113,7 +122,7 @@ public sealed class MazeBot
             game = engine.FindFirst<GameManager>();
         }
 
-        if (game is null || !game.IsPlaying || game.ActiveMainLevelObject is not { } main)
+        if (game is null || !game.IsPlaying || game.IsPaused || game.ActiveMainLevelObject is not { } main)
         {
             return null;
         }
@@ -134,6 +143,8 @@ public sealed class MazeBot
 
     private void ReadMaze(SceneObject main)
     {
+        // A new level or maze object starts with a fresh press.
+        Release();
         mazeObject = main;
         cells = null;
         target = null;
@@ -429,14 +440,29 @@ public sealed class MazeBot
         return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
     }
 
-    /// <summary>Sweeps the held pointer around the screen centre; the first frame only presses.</summary>
+    /// <summary>
+    /// Sweeps the held pointer around the screen centre; the first frame only presses. A press the
+    /// interface took (a popup still fading out) turns nothing: the bot lets go and presses again
+    /// once nothing of the interface lies under the pointer.
+    /// </summary>
     private void Turn(float mazeDegrees)
     {
         var input = engine.Input;
+        var ui = UIEventSystem.For(engine);
+        if (held && ui.IsPressOnUI)
+        {
+            Release();
+            return;
+        }
+
         if (!held)
         {
-            input.PressButton(0, PointerAt(pointerAngle));
-            held = true;
+            if (ui.Raycast(PointerAt(pointerAngle)) is null)
+            {
+                input.PressButton(0, PointerAt(pointerAngle));
+                held = true;
+            }
+
             return;
         }
 

@@ -347,6 +347,31 @@ public partial class GameManager : ISaveable
         }
     }
 
+    /// <summary>
+    /// The number of the level a game started from <paramref name="saved"/> (the save's "game"
+    /// entry, or none) plays first, by the rules a loaded save is repaired with: no save or a level
+    /// index outside <paramref name="levels"/> is a new game at level 1, and a save whose last maze
+    /// object was emptied starts the next level.
+    /// </summary>
+    public static int LevelNumberToPlay(JsonNode? saved, IReadOnlyList<LevelInfo> levels)
+    {
+        if (saved is null || !saved.Exists || levels.Count == 0)
+        {
+            return 1;
+        }
+
+        var index = saved[KeyActiveLevelIndex].AsInt();
+        if (index < 0 || index >= levels.Count)
+        {
+            return 1;
+        }
+
+        var total = saved[KeyNumSpheresTotal].AsInt();
+        var lastMaze = saved[KeyActiveLevelObjIndex].AsInt() == levels[index].levelFiles.Count - 1;
+        var emptied = total > 0 && saved[KeyNumSpheresOut].AsInt() >= total;
+        return (lastMaze && emptied ? (index + 1) % levels.Count : index) + 1;
+    }
+
     private void StartNewGame()
     {
         activeLevelIndex = 0;

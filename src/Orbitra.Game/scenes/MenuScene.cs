@@ -44,6 +44,7 @@ public static partial class MenuScene
         var popups = managers.AddComponent<PopupManager>();
         var screens = managers.AddComponent<ScreenManager>();
         var menu = managers.AddComponent<MenuManager>();
+        menu.levelInfos = LevelFolder.Read(engine.Services.Content);
 
         var canvas = CreateCanvas(engine, "menu-canvas");
         var popupCanvas = CreateCanvas(engine, "menu-popup-canvas", sortOrder: 10);

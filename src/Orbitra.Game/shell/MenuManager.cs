@@ -1,3 +1,4 @@
+using Tamsel;
 using Tamsel.Orbitra;
 using Tamsel.Platform;
 
@@ -21,6 +22,13 @@ public sealed class MenuManager : Component
     /// <summary>The last completed level, 0 when none has been completed.</summary>
     public int Level;
 
+    /// <summary>
+    /// The game's level list. When set, the label shows the level PLAY starts, read from the save
+    /// (after the last level that is level 1 again, and a save that is gone or broken starts at 1);
+    /// without it, the level after the last completed one.
+    /// </summary>
+    public List<GameManager.LevelInfo> levelInfos = [];
+
     /// <summary>The app's store page (rate button); a release setting.</summary>
     public string rateUsLink = StoreLinks.RateUs;
 
@@ -30,9 +38,10 @@ public sealed class MenuManager : Component
     protected override void OnStart()
     {
         Level = Engine.Services.Preferences.GetInt(LevelNumKey, 0);
+        var next = levelInfos.Count > 0 ? GameManager.LevelNumberToPlay(SaveManager.Instance?.LoadSave(GameManager.GameSaveId), levelInfos) : Level + 1;
         if (LevelText is not null)
         {
-            LevelText.Text = LevelPrefix + (Level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LevelText.Text = LevelPrefix + next.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         Time.TargetFrameRate = TargetFrameRate;

@@ -10,19 +10,11 @@ public sealed class MenuSceneTests : HostFixture
         MenuScene.Register(Engine);
     }
 
-    [Theory]
-    [InlineData(null, "LEVEL 1")]
-    [InlineData(0, "LEVEL 1")]
-    [InlineData(7, "LEVEL 8")]
-    public void TheMenuShowsTheNextLevelUnderASkyAndASpinningMaze(int? stored, string label)
+    [Fact]
+    public void TheMenuShowsTheNextLevelUnderASkyAndASpinningMaze()
     {
-        if (stored is { } n)
-        {
-            Engine.Services.Preferences.SetInt(MenuManager.LevelNumKey, n);
-        }
-
         StartMenu();
-        Assert.Equal(label, Find("level-label").GetComponent<UIText>()!.Text);
+        Assert.Equal("LEVEL 1", Find("level-label").GetComponent<UIText>()!.Text);
         Assert.Equal(300, Engine.Time.TargetFrameRate);
         Assert.Equal(ShadingModel.VerticalGradient, Engine.Render.Sky!.Shading);
         Assert.NotEqual("sky-night", Engine.Render.Sky.Name);
@@ -37,6 +29,58 @@ public sealed class MenuSceneTests : HostFixture
         Host.RunSeconds(1f);
         Assert.False(Adcontrol.instance!.bannerView!.IsVisible);
         Assert.Equal(0, Logs.Count(LogLevel.Error));
+    }
+
+    public enum SavedAt
+    {
+        Nothing,
+        Level5,
+        FirstLevelAfterTheLast,
+        Unreadable,
+        LevelOutsideTheList,
+        EmptiedLastMazeOfLevel3,
+        EmptiedFirstMazeOfALongerLevel,
+    }
+
+    [Theory]
+    [InlineData(SavedAt.Nothing, 120, "LEVEL 1")]
+    [InlineData(SavedAt.Level5, 4, "LEVEL 5")]
+    [InlineData(SavedAt.FirstLevelAfterTheLast, 120, "LEVEL 1")]
+    [InlineData(SavedAt.Unreadable, 7, "LEVEL 1")]
+    [InlineData(SavedAt.LevelOutsideTheList, 7, "LEVEL 1")]
+    [InlineData(SavedAt.EmptiedLastMazeOfLevel3, 2, "LEVEL 4")]
+    [InlineData(SavedAt.EmptiedFirstMazeOfALongerLevel, 0, null)]
+    public void TheMenuShowsTheLevelPlayStartsAndThePreferenceStaysAsStored(SavedAt saved, int preference, string? label)
+    {
+        var levels = LevelFolder.Read(ContentFiles.Default);
+        var longer = levels.FindIndex(l => l.levelFiles.Count >= 2);
+        var save = saved switch
+        {
+            SavedAt.Nothing => null,
+            SavedAt.Level5 => Game.GameSession.SaveJson(level: 4, score: 40),
+            SavedAt.FirstLevelAfterTheLast => Game.GameSession.SaveJson(level: 0, score: 9000),
+            SavedAt.Unreadable => "{\"game\":{\"activeLevelIndex\":",
+            SavedAt.LevelOutsideTheList => Game.GameSession.SaveJson(level: 100000),
+            SavedAt.EmptiedLastMazeOfLevel3 => Game.GameSession.SaveJson(level: 2, maze: levels[2].levelFiles.Count - 1, outCount: 15),
+            _ => Game.GameSession.SaveJson(level: longer, maze: 0, outCount: 15),
+        };
+        label ??= "LEVEL " + (longer + 1);
+        if (save is not null)
+        {
+            Engine.Services.Storage.WriteText(SaveManager.SaveFileName, save);
+        }
+
+        Engine.Services.Preferences.SetInt(MenuManager.LevelNumKey, preference);
+        StartMenu();
+        Assert.Equal(label, Find("level-label").GetComponent<UIText>()!.Text);
+        Assert.Equal(preference, Engine.FindFirst<MenuManager>()!.Level);
+
+        // PLAY starts that level.
+        MainScene.Register(Engine);
+        Tap("play-button");
+        Host.RunFrames(3);
+        Assert.Equal(MainScene.Name, Engine.Scenes.ActiveScene);
+        Assert.Equal(label, Find("level-label").GetComponent<UIText>()!.Text);
     }
 
     [Fact]

@@ -32,7 +32,9 @@ public sealed class SceneRoundTripTests : HostFixture
         RoundTrip();
         var objectsAfterOne = Engine.Objects.LiveCount;
         var rootsAfterOne = RootNames();
-        Assert.Equal("LEVEL 2", LevelLabel());
+
+        // The label shows where PLAY starts, the saved progress, which the stand-in leaves alone.
+        Assert.Equal("LEVEL 4", LevelLabel());
 
         for (var i = 0; i < 9; i++)
         {
@@ -44,7 +46,8 @@ public sealed class SceneRoundTripTests : HostFixture
         Assert.Equal(countAtStart + 10, Dize.countInterstitial);
         Assert.Same(appInfo, AppInfo.Instance);
         Assert.Single(Engine.Objects.Roots, r => r.Name == "app-info");
-        Assert.Equal("LEVEL 11", LevelLabel());
+        Assert.Equal("LEVEL 4", LevelLabel());
+        Assert.Equal(10, Engine.Services.Preferences.GetInt(MenuManager.LevelNumKey, 0));
         Assert.Equal(MenuScene.Name, Engine.Scenes.ActiveScene);
         Assert.Equal(0, Logs.Count(LogLevel.Error));
 
@@ -65,14 +68,17 @@ public sealed class SceneRoundTripTests : HostFixture
 
         PlayAndReturn(level: 1);
         var objectsAfterOne = Engine.Objects.LiveCount;
-        Assert.Equal("LEVEL 2", LevelLabel());
+
+        // The popup was shown without a level played: PLAY still starts level 1.
+        Assert.Equal("LEVEL 1", LevelLabel());
         for (var level = 2; level <= 10; level++)
         {
             PlayAndReturn(level);
         }
 
         Assert.Equal(objectsAfterOne, Engine.Objects.LiveCount);
-        Assert.Equal("LEVEL 11", LevelLabel());
+        Assert.Equal("LEVEL 1", LevelLabel());
+        Assert.Equal(10, Engine.Services.Preferences.GetInt(MenuManager.LevelNumKey, 0));
         Assert.Equal(5, Dize.countInterstitial);
         Assert.Same(appInfo, AppInfo.Instance);
         Assert.Equal(0, Logs.Count(LogLevel.Error));
