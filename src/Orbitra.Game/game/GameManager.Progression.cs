@@ -343,7 +343,11 @@ public partial class GameManager : ISaveable
         else if (numBallsOut == numBallsTotal)
         {
             // Saved while the last ball was flying out: that maze object is done.
-            SkipFinishedMaze(ref activeLevelIndex, ref activeLevelObjIndex, ref numBallsTotal, ref numBallsOut, ref numLevelsLeftTillBallIncrease, mazeCount);
+            var levelNumber = activeLevelIndex + 1;
+            if (SkipFinishedMaze(ref activeLevelIndex, ref activeLevelObjIndex, ref numBallsTotal, ref numBallsOut, ref numLevelsLeftTillBallIncrease, mazeCount))
+            {
+                RecordCompletedLevel(levelNumber);
+            }
         }
     }
 
@@ -394,9 +398,26 @@ public partial class GameManager : ISaveable
         if (isLevelActive && activeLevel is not null && numBallsOut >= numBallsTotal)
         {
             p.NextLevel = SkipFinishedMaze(ref p.LevelIndex, ref p.ObjIndex, ref p.Total, ref p.Out, ref p.LevelsLeft, activeLevelObjs.Count);
+            if (p.NextLevel)
+            {
+                RecordCompletedLevel(activeLevel.LevelNumber);
+            }
         }
 
         return p;
+    }
+
+    /// <summary>
+    /// The menu's record of the last completed level, which the level-complete popup writes: a save
+    /// that skips past a level whose popup was never shown must move it too, or the two disagree.
+    /// </summary>
+    private void RecordCompletedLevel(int levelNumber)
+    {
+        var preferences = Engine.Services.Preferences;
+        if (preferences.GetInt(GameIds.LevelNumPreference) != levelNumber)
+        {
+            preferences.SetInt(GameIds.LevelNumPreference, levelNumber);
+        }
     }
 
     /// <summary>Moves progress that stands on an emptied maze object to the start of the next one, or of the next level.</summary>

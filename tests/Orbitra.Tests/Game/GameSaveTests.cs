@@ -112,6 +112,33 @@ public sealed class GameSaveTests : IDisposable
         Assert.Equal("BALLS LEFT: 15", s.Label("balls-left-label"));
     }
 
+    // A save that moves past a level whose popup never showed once left the menu a level behind.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASaveThatSkipsAFinishedLevelRecordsItForTheMenu(bool pausedInTheLastFlight)
+    {
+        using var content = new LevelContent([LevelContent.GoodFile], [LevelContent.GoodFile]);
+        var save = pausedInTheLastFlight ? null : GameSession.SaveJson(level: 0, outCount: 15);
+        using (var s = new GameSession(save, dataFolder: folder, content: content.Files))
+        {
+            if (pausedInTheLastFlight)
+            {
+                for (var k = 0; k < 15; k++)
+                {
+                    s.ExitBall();
+                }
+
+                s.Host.RunSeconds(0.3f);
+                Assert.False(s.PopupOpen);
+                s.Engine.SetAppPaused(true);
+            }
+        }
+
+        Assert.Equal(1, Saved()["activeLevelIndex"].AsInt());
+        Assert.Equal(1, new Preferences(new PersistentStorage(folder)).GetInt(GameIds.LevelNumPreference));
+    }
+
     [Theory]
     [InlineData(100000, 0, 15, 0, 777, "LEVEL 1", 15, 0)] // level index beyond the list: a new game, from score 0
     [InlineData(-3, 0, 15, 0, 5, "LEVEL 1", 15, 0)]
