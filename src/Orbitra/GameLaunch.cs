@@ -63,7 +63,14 @@ public static class GameLaunch
     {
         var real = engine.Services.Storage;
         var copy = new PersistentStorage(real.PathOf(BotFolder));
-        copy.EnsureDataFolder();
+        engine.Services.Storage = copy;
+
+        // Another bot plays in that folder: its saves stay as they are, and the host says so and stops.
+        if (!copy.TryLockFolder(out _))
+        {
+            return;
+        }
+
         foreach (var file in new[] { SaveManager.SaveFileName, Preferences.FileName })
         {
             if (real.ReadText(file) is { } text)
@@ -76,7 +83,6 @@ public static class GameLaunch
             }
         }
 
-        engine.Services.Storage = copy;
         Log.Info($"[Bot] Playing on a copy of the data folder in {copy.DataFolder}");
     }
 }

@@ -135,6 +135,32 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Assert.Equal(0, game.WaitForExit());
     }
 
+    // Two copies on one data folder once overwrote each other's saves without a word.
+    [DisplayFact]
+    public void ASecondCopyOnTheDataFolderSaysSoAndExitsWhileTheFirstKeepsItsLog()
+    {
+        Directory.CreateDirectory(GameProcess.DataFolder);
+        var stale = Path.Combine(GameProcess.DataFolder, ".save.json.0123456789abcdef0123456789abcdef.tmp");
+        File.WriteAllText(stale, "cut short");
+        using var first = GameProcess.Start(display.Require(), ["--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio"], DemoLog);
+        first.WaitForLine("ready");
+        Assert.False(File.Exists(stale));
+
+        var (exit, second) = GameProcess.Run(display.Require(), "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio");
+        using (second)
+        {
+            Assert.Equal(DesktopHost.ExitDataFolderInUse, exit);
+            var error = Assert.Single(second.StandardError, l => l.StartsWith("[error]", StringComparison.Ordinal));
+            Assert.Contains(GameProcess.DataFolder + " is in use", error, StringComparison.Ordinal);
+        }
+
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit());
+        var log = File.ReadAllLines(Path.Combine(GameProcess.DataFolder, LogFile.PlayerLogName));
+        Assert.StartsWith($"[info] {TestedProgram.Identity.Title} started at ", log[0], StringComparison.Ordinal);
+        Assert.Contains(log, l => l.Contains("Removed 1 temporary file", StringComparison.Ordinal));
+    }
+
     private static readonly Dictionary<string, string> DemoLog = new() { [DemoScene.LogVariable] = "1" };
 
     private static (int X, int Y) Point(string line)

@@ -6,13 +6,15 @@ public static class DesktopHost
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 1;
     public const int ExitBadOptions = 2;
+    public const int ExitDataFolderInUse = 3;
 
     /// <summary>
     /// Runs the game as <paramref name="identity"/>: <paramref name="registerScenes"/> registers the game's scenes, then
     /// <paramref name="firstScene"/> (or the one named by --scene) is loaded. <paramref name="pointerDriver"/>,
-    /// when it gives one, owns the pointer instead of the mouse. Returns the exit code.
+    /// when it gives one, owns the pointer instead of the mouse. <paramref name="startLine"/> is the player
+    /// log's first line (by default the title and "started"). Returns the exit code.
     /// </summary>
-    public static int Run(string[] args, AppIdentity identity, string firstScene, Action<Engine>? registerScenes = null, Func<Engine, IPointerDriver>? pointerDriver = null)
+    public static int Run(string[] args, AppIdentity identity, string firstScene, Action<Engine>? registerScenes = null, Func<Engine, IPointerDriver>? pointerDriver = null, string? startLine = null)
     {
         if (!HostOptions.TryParse(args, name => Environment.GetEnvironmentVariable(identity.Variable(name)), out var options, out var error))
         {
@@ -36,6 +38,18 @@ public static class DesktopHost
             Log.Error($"Scene '{scene}' is not registered.");
             return ExitBadOptions;
         }
+
+        // The folder is the scenes' choice (the bot plays in a copy of its own); it is known only now.
+        var storage = engine.Services.Storage;
+        if (!storage.TryLockFolder(out var inUse))
+        {
+            Log.Error($"{inUse}; {identity.Title} is not started a second time on it.");
+            return ExitDataFolderInUse;
+        }
+
+        using var playerLog = LogFile.OpenPlayerLog(storage);
+        Log.Info($"{startLine ?? identity.Title + " started"} at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
+        storage.RemoveStaleTemporaryFiles();
 
         using var window = new DesktopWindow(engine, options) { PointerDriver = pointerDriver?.Invoke(engine) };
         return window.Run(scene);

@@ -4,15 +4,20 @@ using System.Net.Sockets;
 namespace Tamsel.Platform.Raylib;
 
 /// <summary>
-/// Finds out whether an X server answers on DISPLAY before the window is opened: raylib crashes the
-/// process when it cannot open a display, so the host checks first and explains instead.
+/// Finds out whether an X server answers on DISPLAY, and offers OpenGL through GLX, before the window
+/// is opened: raylib crashes the process when it cannot open a display or make a GL context there, so
+/// the host checks first and explains instead.
 /// </summary>
 public static class DisplayCheck
 {
     private const int ConnectTimeoutMs = 2000;
 
-    /// <summary>True when an X server accepts connections on <paramref name="display"/>; else a one-line reason.</summary>
-    public static bool TryConnect(string? display, out string reason)
+    /// <summary>True when an X server with GLX accepts connections on <paramref name="display"/>; else a one-line reason.</summary>
+    public static bool TryConnect(string? display, out string reason) =>
+        TryReach(display, out reason) && GlxCheck.TryGlx(display!, out reason);
+
+    /// <summary>True when an X server accepts connections on <paramref name="display"/> (with or without GLX); else a one-line reason.</summary>
+    public static bool TryReach(string? display, out string reason)
     {
         reason = string.Empty;
         if (string.IsNullOrWhiteSpace(display))

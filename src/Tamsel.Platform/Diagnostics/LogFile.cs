@@ -4,19 +4,28 @@ namespace Tamsel.Platform;
 
 /// <summary>
 /// Writes every log line to a file (the player log in the data folder), one line per entry with the
-/// level prefix. Each run starts the file afresh. Thread-safe; a failing disk stops the file, never the game.
+/// level prefix. Each run starts the file afresh, and a file that reaches its cap takes no more lines
+/// (a game logging in a loop must not fill the disk). Thread-safe; a failing disk stops the file, never the game.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     public const string PlayerLogName = "player.log";
 
+    /// <summary>Far more than a run logs; only a fault logging every frame reaches it.</summary>
+    public const long DefaultMaxBytes = 4 << 20;
+
+    private const string CapLine = "[warning] The log reached its size cap; later lines go to standard error only";
+
     private readonly Lock gate = new();
     private readonly IDisposable sinkHandle;
+    private readonly long maxBytes;
     private StreamWriter? writer;
+    private long written;
 
-    private LogFile(StreamWriter writer, string path)
+    private LogFile(StreamWriter writer, string path, long maxBytes)
     {
         this.writer = writer;
+        this.maxBytes = maxBytes;
         Path = path;
         sinkHandle = Log.AddSink(Write);
     }
@@ -24,9 +33,9 @@ public sealed class LogFile : IDisposable
     public string Path { get; }
 
     /// <summary>Opens "player.log" in the storage's data folder; null (with a warning) when it cannot be created.</summary>
-    public static LogFile? OpenPlayerLog(PersistentStorage storage) => Open(storage.PathOf(PlayerLogName));
+    public static LogFile? OpenPlayerLog(PersistentStorage storage, long maxBytes = DefaultMaxBytes) => Open(storage.PathOf(PlayerLogName), maxBytes);
 
-    public static LogFile? Open(string path)
+    public static LogFile? Open(string path, long maxBytes = DefaultMaxBytes)
     {
         try
         {
@@ -36,7 +45,7 @@ public sealed class LogFile : IDisposable
             }
 
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new LogFile(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path);
+            return new LogFile(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,7 +75,17 @@ public sealed class LogFile : IDisposable
 
             try
             {
-                writer.Write(Log.Prefix(level));
+                var prefix = Log.Prefix(level);
+                written += Encoding.UTF8.GetByteCount(prefix) + Encoding.UTF8.GetByteCount(message) + 1;
+                if (written > maxBytes)
+                {
+                    writer.WriteLine(CapLine);
+                    writer.Dispose();
+                    writer = null;
+                    return;
+                }
+
+                writer.Write(prefix);
                 writer.WriteLine(message);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
@@ -76,7 +95,7 @@ public sealed class LogFile : IDisposable
                 writer = null;
                 try
                 {
-                    broken.Dispose();
+                    broken?.Dispose();
                 }
                 catch (Exception disposeError) when (disposeError is IOException or ObjectDisposedException)
                 {

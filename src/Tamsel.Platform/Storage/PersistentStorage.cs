@@ -12,8 +12,16 @@ public sealed class PersistentStorage
     /// <summary>Far above any save or preferences file; a larger file is not ours, or not whole.</summary>
     public const long MaxReadBytes = 1 << 20;
 
+    /// <summary>The file held locked while a program uses the folder.</summary>
+    public const string LockFileName = ".lock";
+
+    private const string TemporarySuffix = ".tmp";
+    private const int TemporaryIdLength = 32;
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    private FileStream? folderLock;
 
     public PersistentStorage(string dataFolder) => DataFolder = Path.GetFullPath(dataFolder);
 
@@ -141,7 +149,7 @@ public sealed class PersistentStorage
             return false;
         }
 
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}{TemporarySuffix}");
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -159,6 +167,95 @@ public sealed class PersistentStorage
             TryDelete(temp);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Takes the data folder for this process: a second program on the same folder would overwrite
+    /// what this one saves. True when held (also when already held by this storage); false with a
+    /// one-line reason when another process holds it or the lock file cannot be made. The operating
+    /// system lets go when the process ends, however it ends.
+    /// </summary>
+    public bool TryLockFolder(out string reason)
+    {
+        reason = string.Empty;
+        if (folderLock is not null)
+        {
+            return true;
+        }
+
+        if (!EnsureDataFolder())
+        {
+            reason = $"The data folder {DataFolder} cannot be created";
+            return false;
+        }
+
+        var path = PathOf(LockFileName);
+        try
+        {
+            folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            reason = $"The data folder {DataFolder} is in use by another running copy of the program";
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            reason = $"The data folder {DataFolder} cannot be locked: {e.Message}";
+            return false;
+        }
+    }
+
+    public void ReleaseFolderLock()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes cut short by a killed process left in the folder (only
+    /// names this storage makes); call it while holding the folder lock, so no write of another
+    /// process is in flight. Returns how many were removed.
+    /// </summary>
+    public int RemoveStaleTemporaryFiles()
+    {
+        var removed = 0;
+        foreach (var file in ListFiles(string.Empty, $".*{TemporarySuffix}"))
+        {
+            if (IsTemporaryName(Path.GetFileName(file)) && TryDelete(file))
+            {
+                removed++;
+            }
+        }
+
+        if (removed > 0)
+        {
+            Log.Info($"[Storage] Removed {removed} temporary file(s) of interrupted writes from {DataFolder}");
+        }
+
+        return removed;
+    }
+
+    /// <summary>".NAME.ID.tmp" with ID 32 hexadecimal digits: what <see cref="WriteText"/> writes before renaming.</summary>
+    private static bool IsTemporaryName(string name)
+    {
+        var idEnd = name.Length - TemporarySuffix.Length;
+        var idStart = idEnd - TemporaryIdLength;
+        if (name[0] != '.' || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal) || idStart < 3 || name[idStart - 1] != '.')
+        {
+            return false;
+        }
+
+        foreach (var c in name.AsSpan(idStart, TemporaryIdLength))
+        {
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Full paths of the files in <paramref name="directory"/> matching <paramref name="pattern"/>, sorted; empty when missing.</summary>
@@ -219,15 +316,17 @@ public sealed class PersistentStorage
         }
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The write already failed and was logged; a leftover temporary file is harmless.
+            return false;
         }
     }
 }

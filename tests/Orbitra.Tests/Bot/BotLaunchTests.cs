@@ -64,4 +64,24 @@ public sealed class BotLaunchTests
         Assert.Equal(botFolder.DataFolder, host.Services.Storage.DataFolder);
         Assert.Null(host.Services.Storage.ReadText(SaveManager.SaveFileName));
     }
+
+    // Two bot runs once loaded each other's mid-run saves: the second copies nothing and cannot take the folder.
+    [Fact]
+    public void ABotFolderInUseIsLeftAsItIs()
+    {
+        using var host = new HeadlessHost();
+        var real = host.Services.Storage;
+        real.WriteText(SaveManager.SaveFileName, GameSession.SaveJson(level: 0));
+        var running = new PersistentStorage(real.PathOf("bot"));
+        Assert.True(running.TryLockFolder(out _));
+        running.WriteText(SaveManager.SaveFileName, GameSession.SaveJson(level: 7));
+
+        GameLaunch.UseScratchCopy(host.Engine);
+
+        Assert.Equal(running.DataFolder, host.Services.Storage.DataFolder);
+        Assert.False(host.Services.Storage.TryLockFolder(out var reason));
+        Assert.Contains(running.DataFolder, reason, StringComparison.Ordinal);
+        Assert.Equal(GameSession.SaveJson(level: 7), running.ReadText(SaveManager.SaveFileName));
+        running.ReleaseFolderLock();
+    }
 }

@@ -6,7 +6,7 @@ namespace Tamsel.Platform.Raylib.Tests;
 /// The X display of the window tests: always an Xvfb of this test assembly's own, never the caller's
 /// DISPLAY, so tests never fight a desktop (or another assembly's tests) for the pointer and focus.
 /// </summary>
-public sealed class DisplayFixture : IDisposable
+public class DisplayFixture : IDisposable
 {
     private const int FirstDisplay = 90;
     private const int LastDisplay = 160;
@@ -14,6 +14,12 @@ public sealed class DisplayFixture : IDisposable
     private readonly Process? xvfb;
 
     public DisplayFixture()
+        : this([])
+    {
+    }
+
+    /// <summary>An Xvfb started with <paramref name="serverArguments"/> added (say, to leave an extension out).</summary>
+    protected DisplayFixture(string[] serverArguments)
     {
         if (XServer.Xvfb is not { } program)
         {
@@ -29,7 +35,8 @@ public sealed class DisplayFixture : IDisposable
             }
 
             var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { $":{n}", "-screen", "0", "1080x1920x24", "-noreset", "-nolisten", "tcp" })
+            string[] arguments = [$":{n}", "-screen", "0", "1080x1920x24", "-noreset", "-nolisten", "tcp", .. serverArguments];
+            foreach (var arg in arguments)
             {
                 start.ArgumentList.Add(arg);
             }
@@ -72,6 +79,8 @@ public sealed class DisplayFixture : IDisposable
         {
             Stop(xvfb);
         }
+
+        GC.SuppressFinalize(this);
     }
 
     private static bool WaitForServer(int number, Process process)
@@ -85,7 +94,7 @@ public sealed class DisplayFixture : IDisposable
             }
 
             // Test assemblies run at once may start a server on the same number: only ours counts.
-            if (DisplayCheck.TryConnect($":{number}", out _) && HoldsLock(number, process))
+            if (DisplayCheck.TryReach($":{number}", out _) && HoldsLock(number, process))
             {
                 return true;
             }

@@ -43,4 +43,27 @@ public class LogFileTests
         Assert.Null(LogFile.OpenPlayerLog(new PersistentStorage(temp.Path)));
         Assert.Equal(LogLevel.Warning, Assert.Single(capture.Lines).Level);
     }
+
+    // A fault that logs every frame must not fill the disk.
+    [Fact]
+    public void TheLogStopsAtItsCapWithOneLineSayingSo()
+    {
+        Log.WriteToStandardError = false;
+        using var temp = new TempFolder();
+        string path;
+        using (var file = LogFile.OpenPlayerLog(new PersistentStorage(temp.Path), maxBytes: 1000)!)
+        {
+            path = file.Path;
+            for (var i = 0; i < 500; i++)
+            {
+                Log.Info($"line {i:000}");
+            }
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.InRange(new FileInfo(path).Length, 900, 1100);
+        Assert.Equal("[info] line 000", lines[0]);
+        Assert.StartsWith("[warning] The log reached its size cap", lines[^1], StringComparison.Ordinal);
+        Assert.All(lines[..^1], l => Assert.StartsWith("[info] line ", l, StringComparison.Ordinal));
+    }
 }

@@ -125,4 +125,41 @@ public class PersistentStorageTests
 
         Assert.Equal("{}", storage.ReadText("t.json"));
     }
+
+    [Fact]
+    public void OneStorageAtATimeHoldsTheFolder()
+    {
+        using var temp = new TempFolder();
+        var first = new PersistentStorage(Path.Combine(temp.Path, "data"));
+        var second = new PersistentStorage(Path.Combine(temp.Path, "data"));
+
+        Assert.True(first.TryLockFolder(out _));
+        Assert.True(first.TryLockFolder(out _));
+        Assert.False(second.TryLockFolder(out var reason));
+        Assert.Contains(first.DataFolder, reason, StringComparison.Ordinal);
+
+        first.ReleaseFolderLock();
+        Assert.True(second.TryLockFolder(out _));
+        second.ReleaseFolderLock();
+    }
+
+    // Writes cut short by a kill left their temporary files for ever; only names of ours are removed.
+    [Fact]
+    public void StaleTemporaryFilesOfOurNamingAreRemoved()
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(temp.Path);
+        string[] ours = [".save.json.0123456789abcdef0123456789abcdef.tmp", ".prefs.json.ffffffffffffffffffffffffffffffff.tmp"];
+        string[] others = [".save.json.0123456789ABCDEF0123456789ABCDEF.tmp", ".save.json.0123.tmp", "save.json.0123456789abcdef0123456789abcdef.tmp", ".notes.tmp", "save.json"];
+        foreach (var name in ours.Concat(others))
+        {
+            File.WriteAllText(Path.Combine(temp.Path, name), "x");
+        }
+
+        Assert.Equal(ours.Length, storage.RemoveStaleTemporaryFiles());
+
+        Assert.Equal(others.Order(StringComparer.Ordinal), Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        storage.WriteText("save.json", "y");
+        Assert.Equal(0, storage.RemoveStaleTemporaryFiles());
+    }
 }
