@@ -45,7 +45,11 @@ internal sealed class GameRun : IDisposable
     public GameView View { get; } = GameView.Fit(Width, Height);
 
     /// <summary>Starts the game on <paramref name="display"/> with <paramref name="dataFolder"/> as its data folder.</summary>
-    public static GameRun Start(string display, string dataFolder, string artifacts, params string[] args)
+    public static GameRun Start(string display, string dataFolder, string artifacts, params string[] args) =>
+        StartProgram(program: null, display, dataFolder, artifacts, args);
+
+    /// <summary>Starts <paramref name="program"/> (a release's executable; null for the built game) the same way.</summary>
+    public static GameRun StartProgram(string? program, string display, string dataFolder, string artifacts, params string[] args)
     {
         Directory.CreateDirectory(artifacts);
         var statusPath = Path.Combine(Path.GetDirectoryName(dataFolder)!, $"status-{Guid.NewGuid():N}.txt");
@@ -54,7 +58,7 @@ internal sealed class GameRun : IDisposable
             [GameIdentity.Identity.DataFolderVariable] = dataFolder,
             [TestStatusFile.Variable] = statusPath,
         };
-        var game = GameProcess.Start(display, ["--size", $"{Width}x{Height}", "--no-audio", .. args], environment);
+        var game = GameProcess.Start(display, ["--size", $"{Width}x{Height}", "--no-audio", .. args], environment, program);
         return new GameRun(display, statusPath, artifacts, game);
     }
 

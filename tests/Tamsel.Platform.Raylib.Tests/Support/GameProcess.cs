@@ -36,11 +36,14 @@ internal sealed class GameProcess : IDisposable
 
     public string Transcript => $"stdout:\n{string.Join('\n', stdout)}\nstderr:\n{string.Join('\n', stderr)}";
 
-    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY.</summary>
-    public static GameProcess Start(string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Starts the game with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY.
+    /// <paramref name="program"/> names another executable of it (a release's) instead of the built one.
+    /// </summary>
+    public static GameProcess Start(string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? program = null)
     {
-        var folder = AppContext.BaseDirectory;
-        var apphost = Path.Combine(folder, TestedProgram.Name);
+        var folder = program is null ? AppContext.BaseDirectory : Path.GetDirectoryName(program)!;
+        var apphost = program ?? Path.Combine(folder, TestedProgram.Name);
         var start = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, TestedProgram.Name + ".dll") } };
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;

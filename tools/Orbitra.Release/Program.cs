@@ -1,0 +1,3 @@
+using Tamsel.Orbitra.Release;
+
+return ReleaseProgram.Run(args);

@@ -1,0 +1,57 @@
+namespace Tamsel.Orbitra.Release;
+
+/// <summary>One platform a release is built for: its runtime identifier and what its archive must hold.</summary>
+/// <param name="Rid">The .NET runtime identifier.</param>
+/// <param name="Executable">The game's executable inside the release folder.</param>
+/// <param name="NativeLibrary">raylib's native library, next to the executable.</param>
+/// <param name="Zip">A .zip archive (Windows) instead of a .tar.gz, which keeps the executable's mode.</param>
+public sealed record ReleaseTarget(string Rid, string Executable, string NativeLibrary, bool Zip)
+{
+    public static readonly ReleaseTarget LinuxX64 = new("linux-x64", "Orbitra", "libraylib.so", Zip: false);
+    public static readonly ReleaseTarget WindowsX64 = new("win-x64", "Orbitra.exe", "raylib.dll", Zip: true);
+    public static readonly ReleaseTarget MacArm64 = new("osx-arm64", "Orbitra.app/Contents/MacOS/Orbitra", "Orbitra.app/Contents/MacOS/libraylib.dylib", Zip: false);
+
+    public static IReadOnlyList<ReleaseTarget> All { get; } = [LinuxX64, WindowsX64, MacArm64];
+
+    public bool IsLinux => Rid.StartsWith("linux", StringComparison.Ordinal);
+
+    public bool IsMac => Rid.StartsWith("osx", StringComparison.Ordinal);
+
+    /// <summary>The release's folder name inside its archive, and the archive's name without extension.</summary>
+    public string FolderName(string version) => $"orbitra-{version}-{Rid}";
+
+    public string ArchiveName(string version) => FolderName(version) + (Zip ? ".zip" : ".tar.gz");
+
+    /// <summary>Where the game's files sit inside the release folder (the bundle's MacOS folder on macOS).</summary>
+    public string GameFolder => IsMac ? "Orbitra.app/Contents/MacOS" : string.Empty;
+
+    /// <summary>Paths every archive must hold, from inside its release folder.</summary>
+    public IEnumerable<string> RequiredFiles()
+    {
+        yield return Executable;
+        yield return NativeLibrary;
+        var game = GameFolder.Length == 0 ? string.Empty : GameFolder + "/";
+        yield return game + "content/levels/001/1.json";
+        yield return game + "content/fonts/DejaVuSans.ttf";
+        yield return game + "content/fonts/DejaVu-LICENSE.txt";
+        if (IsLinux)
+        {
+            yield return "orbitra.desktop";
+            yield return "install.sh";
+            yield return "uninstall.sh";
+        }
+
+        if (IsMac)
+        {
+            yield return "Orbitra.app/Contents/Info.plist";
+            yield return "Orbitra.app/Contents/Resources/orbitra.icns";
+        }
+        else
+        {
+            foreach (var size in AppIcon.Sizes)
+            {
+                yield return $"icons/orbitra-{size}.png";
+            }
+        }
+    }
+}
