@@ -131,14 +131,30 @@ public sealed class GameTurningTests
         Assert.Equal(-2 * s.Game.wheelTurnStep, Signed(MazeZ(s) - before), 2);
     }
 
-    [Fact]
-    public void NothingTurnsWhileAPopupIsOpen()
+    [Theory]
+    [InlineData(false)] // the pause menu is open
+    [InlineData(true)] // the level is complete: even with its popup missing, the maze stays as it is
+    public void NothingTurnsWhileAPopupIsOpenOrTheLevelIsComplete(bool completed)
     {
         using var s = new GameSession();
-        s.Host.Back();
-        s.Host.RunSeconds(0.5f);
+        if (completed)
+        {
+            PopupManager.Instance!.PopupInfos.RemoveAll(p => p.popupId == GameIds.LevelCompletePopup);
+            s.ClearLevel();
+            Assert.Empty(PopupManager.Instance.ActivePopups);
+        }
+        else
+        {
+            s.Host.Back();
+            s.Host.RunSeconds(0.5f);
+        }
+
         var before = MazeZ(s);
         Sweep(s, 300, 0, 90);
+        s.Input.PressKey(Key.Left);
+        s.Host.RunSeconds(0.5f);
+        s.Input.ReleaseKey(Key.Left);
+        s.Host.RunFrames(1);
         Assert.Equal(before, MazeZ(s), 3);
     }
 

@@ -85,6 +85,24 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void ARestartWhileTheLastBallsFlyLaysThemOutAgainAndNoFlightEndsTheMaze()
+    {
+        using var s = new GameSession(GameSession.SaveJson(GameSession.FirstLevelWithMazes(2)));
+        for (var k = 0; k < 15; k++)
+        {
+            s.ExitBall();
+        }
+
+        s.Host.RunSeconds(Sphere.FlightSeconds / 2);
+        s.Game.RestartLevel();
+        s.Host.RunSeconds(Sphere.FlightSeconds + 1.1f);
+
+        Assert.Equal((0, 15, false), (s.Game.CurrentMazeIndex, s.Game.NumBallsLeft, s.Game.IsAnimating));
+        var maze = s.Game.BuiltMazes[0].mainLevelObject;
+        Assert.All(s.Game.ActiveSpheres, b => Assert.True(!b.IsFlying && b.SceneObject.Parent == maze));
+    }
+
+    [Fact]
     public void ARestartAfterARelaunchGoesBackToTheScoreTheLevelStartedWith()
     {
         int startScore;

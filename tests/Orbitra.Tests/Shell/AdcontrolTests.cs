@@ -111,6 +111,8 @@ public sealed class AdcontrolTests : IDisposable
     {
         var ads = NewController();
         host.RunSeconds(LoadSeconds + 0.05f);
+        var banner = ads.bannerView!.Panel!.Content!.GetComponent<UIRect>()!.WorldRect.Center;
+        host.Tap(banner.X, banner.Y);
         var shown = ads.interstitial!;
         ads.ShowInterstitial();
         host.RunFrames(1);
@@ -133,6 +135,11 @@ public sealed class AdcontrolTests : IDisposable
         Assert.False(view.SceneObject.IsAlive());
         host.Tap(270, 480);
         Assert.False(events.LastPressConsumed);
+
+        // The house ads link nowhere: no tap opens or closes the banner or leaves the app.
+        Assert.Equal(
+            ["HandleInterstitialLoaded event received", "HandleAdLoaded event received", "HandleInterstitialOpened event received", "HandleInterstitialClosed event received"],
+            InfoLines());
     }
 
     [Fact]
@@ -149,27 +156,6 @@ public sealed class AdcontrolTests : IDisposable
 
         var next = NewController();
         Assert.Same(next, Adcontrol.instance);
-    }
-
-    [Theory]
-    [InlineData(nameof(Adcontrol.HandleAdOpened), "HandleAdOpened event received")]
-    [InlineData(nameof(Adcontrol.HandleAdClosed), "HandleAdClosed event received")]
-    [InlineData(nameof(Adcontrol.HandleAdLeftApplication), "HandleAdLeftApplication event received")]
-    [InlineData(nameof(Adcontrol.HandleInterstitialLeftApplication), "HandleInterstitialLeftApplication event received")]
-    public void NotificationsTheServiceSendsOnTapsOnlyWriteTheirLogLine(string handlerName, string line)
-    {
-        var ads = NewController();
-        EventHandler<EventArgs> handler = handlerName switch
-        {
-            nameof(Adcontrol.HandleAdOpened) => ads.HandleAdOpened,
-            nameof(Adcontrol.HandleAdClosed) => ads.HandleAdClosed,
-            nameof(Adcontrol.HandleAdLeftApplication) => ads.HandleAdLeftApplication,
-            _ => ads.HandleInterstitialLeftApplication,
-        };
-
-        handler(ads, EventArgs.Empty);
-
-        Assert.Equal([line], InfoLines());
     }
 
     public void Dispose()
