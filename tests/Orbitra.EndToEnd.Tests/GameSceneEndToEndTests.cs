@@ -8,7 +8,6 @@ public sealed class GameSceneEndToEndTests(DisplayFixture display)
 {
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan PlayBudget = TimeSpan.FromSeconds(40);
-    private static readonly TimeSpan ExitPatience = TimeSpan.FromSeconds(15);
 
     [DisplayFact(needsXdotool: true)]
     public void DraggingRoundTheCentreScoresAndClosingTheWindowKeepsTheProgress()

@@ -27,9 +27,17 @@ public abstract class EngineFixture : IDisposable
 
     public void Dispose()
     {
-        Cleanup();
-        Logs.Dispose();
-        Engine.Dispose();
+        Dispose(disposing: true);
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Cleanup();
+            Logs.Dispose();
+            Engine.Dispose();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Tamsel.Platform;
 
 namespace Tamsel.Framework.Tests;
@@ -80,6 +81,7 @@ public sealed class InvokeOnMainThreadTests : EngineFixture
     }
 
     [Fact]
+    [SuppressMessage("Design", "CA1031", Justification = "Any failure on a queueing thread is collected and fails the test on the main thread.")]
     public void FourThreadsQueueingTenThousandActionsEachWhileFramesRun()
     {
         const int Threads = 4;

@@ -39,6 +39,8 @@ public sealed class JsonWriterTests
     public void EmptyContainers(string expected, bool list) =>
         Assert.Equal(expected, Utilities.ConvertToJsonString(list ? new List<object>() : new Dictionary<string, object>(), false));
 
+    private static readonly int[] OneTwo = [1, 2];
+
     public static TheoryData<object?, string> Scalars => new()
     {
         { -7, "-7" },
@@ -46,7 +48,7 @@ public sealed class JsonWriterTests
         { 1.5f, "1.5" },
         { false, "false" },
         { "", "\"\"" },
-        { new[] { 1, 2 }, "[1,2]" },
+        { OneTwo, "[1,2]" },
         { new List<object> { new List<object>(), "s", true }, "[[],\"s\",true]" },
         { null, "null" },
         { double.PositiveInfinity, "null" },

@@ -13,7 +13,7 @@ public sealed class RoutineStarterTests : EngineFixture
     public void ARoutineOutlivesTheComponentThatAskedForItAndItsRunnerObjectIsGoneAfter(bool destroyCaller)
     {
         var caller = Engine.CreateObject("caller").AddComponent<Caller>();
-        caller.Run(ThreeSteps());
+        Caller.Run(ThreeSteps());
         Assert.Equal(1, steps);
         var runner = Assert.Single(Engine.Objects.Roots, o => o.Name == "routine");
         Assert.NotNull(runner.GetComponent<RoutineStarter>());
@@ -69,6 +69,6 @@ public sealed class RoutineStarterTests : EngineFixture
 
     private sealed class Caller : Component
     {
-        public void Run(IEnumerator routine) => RoutineStarter.Start(routine);
+        public static void Run(IEnumerator routine) => RoutineStarter.Start(routine);
     }
 }

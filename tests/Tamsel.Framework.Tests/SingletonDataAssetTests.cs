@@ -2,7 +2,7 @@ using Tamsel.Platform;
 
 namespace Tamsel.Framework.Tests;
 
-public sealed class SingletonDataAssetTests : EngineFixture, IDisposable
+public sealed class SingletonDataAssetTests : EngineFixture
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "orbitra-content-" + Guid.NewGuid().ToString("N"));
 
@@ -14,9 +14,9 @@ public sealed class SingletonDataAssetTests : EngineFixture, IDisposable
         Missing.ResetForTests();
     }
 
-    public new void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        base.Dispose();
+        base.Dispose(disposing);
         if (Directory.Exists(root))
         {
             Directory.Delete(root, recursive: true);

@@ -5,7 +5,7 @@ namespace Tamsel.Framework.Tests;
 
 public sealed class UtilitiesUITests : EngineFixture
 {
-    private UIRect Element(SceneObject parent, Vector2 position, Vector2 size, Vector2 pivot)
+    private static UIRect Element(SceneObject parent, Vector2 position, Vector2 size, Vector2 pivot)
     {
         var rect = new SceneObject("element", parent).AddComponent<UIRect>();
         rect.AnchoredPosition = position;

@@ -14,7 +14,15 @@ public abstract class EngineTest : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        Dispose(disposing: true);
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Engine.Dispose();
+        }
     }
 }

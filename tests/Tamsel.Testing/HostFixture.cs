@@ -33,8 +33,16 @@ public abstract class HostFixture : IDisposable
 
     public void Dispose()
     {
-        Logs.Dispose();
-        Host.Dispose();
+        Dispose(disposing: true);
         GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Logs.Dispose();
+            Host.Dispose();
+        }
     }
 }

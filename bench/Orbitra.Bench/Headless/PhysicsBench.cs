@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
-using JitterBody = Jitter2.Dynamics.RigidBody;
 using Tamsel.Platform;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tamsel.Orbitra.Bench;
 

@@ -73,7 +73,7 @@ public sealed class BallWatch
 
             inside++;
             var p = sphere.Transform.LocalPosition;
-            var withinWalls = cells is null || CheckCell(k, cells, MazeBot.Flat(p), dt) != cells.Graph.Outside;
+            var withinWalls = cells is null || CheckCell(k, cells, MazeBot.Flat(p)) != cells.Graph.Outside;
 
             // The pile may press a ball deep into a plate; with its centre past the plate's face it is
             // going through. Past the outer walls the plates end and a ball may drift in depth.
@@ -101,7 +101,7 @@ public sealed class BallWatch
     }
 
     /// <summary>Follows ball <paramref name="k"/> from cell to cell; returns its cell.</summary>
-    private int CheckCell(int k, MazeCells cells, Vector2 p, float dt)
+    private int CheckCell(int k, MazeCells cells, Vector2 p)
     {
         var cell = cells.CellAt(p);
         var from = lastCell[k];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tamsel.Platform;
 
 namespace Tamsel.Orbitra;
@@ -94,6 +95,7 @@ public partial class GameManager : ISaveable
         };
     }
 
+    [SuppressMessage("Style", "IDE0051", Justification = "One of the controller's named operations, kept with its sibling although nothing calls it.")]
     private void StartLevel(int levelIndex) => StartLevel(levelIndex, 0, numBallsTotal);
 
     private void StartLevel(int levelIndex, int objectIndex, int numSpheresToSpawn)
@@ -247,7 +249,7 @@ public partial class GameManager : ISaveable
         ChangeMySkybox();
     }
 
-    private void ShowInterstitial()
+    private static void ShowInterstitial()
     {
         Dize.countInterstitial++;
         if (Dize.countInterstitial % 2 != 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tamsel.Platform;
 
@@ -93,6 +94,7 @@ public sealed class MazeViewer : Component
     }
 
     /// <summary>Takes a ball that reached an exit volume out of play.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Bound as the ball-out callback of the viewer instance.")]
     public void OnBallOut(Sphere sphere) => sphere.SceneObject.SetActive(false);
 
     protected override void OnStart() => Show(0);

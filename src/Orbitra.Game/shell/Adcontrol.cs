@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tamsel.Orbitra.Ads;
 using Tamsel.Platform;
 
@@ -65,6 +66,7 @@ public sealed class Adcontrol : Component
         RequestInterstitial();
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Part of the ad control's instance operations.")]
     public AdRequest CreateAdRequest() => new() { TagForChildDirectedTreatment = false };
 
     public void HandleAdLoaded(object? sender, EventArgs args) => Log.Info("HandleAdLoaded event received");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tamsel;
 using Tamsel.Orbitra;
 using Tamsel.Platform;
@@ -56,6 +57,7 @@ public sealed class MenuManager : Component
         }
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "A button action bound to the menu's manager.")]
     public void StartGame() => Dize.LoadSceneName(GameSceneName);
 
     public void RateUs() => Engine.Services.Links.Open(rateUsLink);

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using Tamsel.Platform;
 
 namespace Tamsel;
@@ -21,6 +22,7 @@ public abstract class EventManager<T> : SingletonComponent<T>
     private List<EarlyEvent> earlyEvents = [];
     private bool updateLoopStarted;
 
+    [SuppressMessage("Naming", "CA1711", Justification = "The bus's handler type is called by this name.")]
     public delegate void EventHandler(string eventId, object[] data);
 
     public void RegisterEventHandler(string eventId, EventHandler eventHandler)
@@ -92,6 +94,7 @@ public abstract class EventManager<T> : SingletonComponent<T>
         _ = EventDataTypes;
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "One failing handler is logged; the other handlers and events still run.")]
     protected override void OnUpdate()
     {
         if (updateLoopStarted)

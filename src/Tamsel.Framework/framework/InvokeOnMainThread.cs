@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tamsel.Platform;
 
 namespace Tamsel;
@@ -85,6 +86,7 @@ public sealed class InvokeOnMainThread : Component
         }
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A queued action that fails is logged; the rest of the queue still runs.")]
     private static void Run(Action<object?> action, object? arg)
     {
         try

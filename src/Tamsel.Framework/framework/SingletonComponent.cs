@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tamsel.Platform;
 
 namespace Tamsel;
@@ -9,6 +10,7 @@ public abstract class SingletonComponent<T> : Component
     private static T? instance;
 
     /// <summary>The registered instance, found by a scene search when none is registered; may be null.</summary>
+    [SuppressMessage("Design", "CA1000", Justification = "The singleton is reached through its own type: Foo.Instance is the whole point.")]
     public static T? Instance
     {
         get
@@ -29,6 +31,7 @@ public abstract class SingletonComponent<T> : Component
     }
 
     /// <summary>True when an instance is registered and alive; never searches.</summary>
+    [SuppressMessage("Design", "CA1000", Justification = "The singleton is reached through its own type: Foo.Instance is the whole point.")]
     public static bool Exists() => IsRegistered();
 
     /// <summary>Registers this object's component of class T unless another one is registered.</summary>

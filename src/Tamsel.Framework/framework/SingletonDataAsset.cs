@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Tamsel.Platform;
 
@@ -25,6 +26,7 @@ public abstract class SingletonDataAsset<T>
     private static T? instance;
 
     /// <summary>The loaded or created instance; never null after the first read.</summary>
+    [SuppressMessage("Design", "CA1000", Justification = "The singleton is reached through its own type: Foo.Instance is the whole point.")]
     public static T Instance
     {
         get

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tamsel.Platform;
 
 namespace Tamsel;
@@ -69,6 +70,7 @@ public abstract class Worker
     public virtual void StartWorker() => new Thread(Run) { IsBackground = true, Name = GetType().Name }.Start();
 
     /// <summary>The thread's body: preparation, units of work until stopped, then the end mark.</summary>
+    [SuppressMessage("Design", "CA1031", Justification = "An exception escaping a worker thread would end the whole process.")]
     public void Run()
     {
         try

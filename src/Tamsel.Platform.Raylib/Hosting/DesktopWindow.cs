@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -117,6 +118,7 @@ internal sealed class DesktopWindow : IDisposable
         open = false;
     }
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "The fonts belong to the measurer and the audio device to the services; the window disposes both when it closes.")]
     private void Open()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);

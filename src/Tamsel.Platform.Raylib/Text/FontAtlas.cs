@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -71,6 +72,7 @@ internal sealed class FontAtlas : IDisposable
         return new FontAtlas(GetFontDefault(), owned: false);
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Read as a property of the font: every atlas answers for its own face.")]
     public float LineHeight(float size) => size * LineSpacing;
 
     /// <summary>Width of one line of text (no line breaks) at <paramref name="size"/> pixels.</summary>

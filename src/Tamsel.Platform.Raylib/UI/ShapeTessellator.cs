@@ -143,29 +143,29 @@ internal sealed class ShapeTessellator
         switch (shape)
         {
             case ImageShape.Circle:
-            {
-                var radii = r.Size * 0.5f;
-                var n = Segments(MathF.PI * (radii.X + radii.Y) * ppu, 16, 256);
-                for (var i = 0; i < n; i++)
                 {
-                    var t = 2 * MathF.PI * i / n;
-                    outline.Add(c + new Vector2(MathF.Sin(t) * radii.X, MathF.Cos(t) * radii.Y));
+                    var radii = r.Size * 0.5f;
+                    var n = Segments(MathF.PI * (radii.X + radii.Y) * ppu, 16, 256);
+                    for (var i = 0; i < n; i++)
+                    {
+                        var t = 2 * MathF.PI * i / n;
+                        outline.Add(c + new Vector2(MathF.Sin(t) * radii.X, MathF.Cos(t) * radii.Y));
+                    }
+
+                    break;
                 }
 
-                break;
-            }
-
             case ImageShape.RoundedRectangle when cornerRadius > 0:
-            {
-                var radius = MathF.Min(cornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
-                var n = Segments(MathF.PI * 0.5f * radius * ppu, 2, 32);
-                outline.Add(new Vector2(c.X, r.YMax));
-                Corner(new Vector2(r.XMax - radius, r.YMax - radius), radius, 0f, n);
-                Corner(new Vector2(r.XMax - radius, r.Y + radius), radius, 0.5f * MathF.PI, n);
-                Corner(new Vector2(r.X + radius, r.Y + radius), radius, MathF.PI, n);
-                Corner(new Vector2(r.X + radius, r.YMax - radius), radius, 1.5f * MathF.PI, n);
-                break;
-            }
+                {
+                    var radius = MathF.Min(cornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
+                    var n = Segments(MathF.PI * 0.5f * radius * ppu, 2, 32);
+                    outline.Add(new Vector2(c.X, r.YMax));
+                    Corner(new Vector2(r.XMax - radius, r.YMax - radius), radius, 0f, n);
+                    Corner(new Vector2(r.XMax - radius, r.Y + radius), radius, 0.5f * MathF.PI, n);
+                    Corner(new Vector2(r.X + radius, r.Y + radius), radius, MathF.PI, n);
+                    Corner(new Vector2(r.X + radius, r.YMax - radius), radius, 1.5f * MathF.PI, n);
+                    break;
+                }
 
             default:
                 outline.Add(new Vector2(c.X, r.YMax));

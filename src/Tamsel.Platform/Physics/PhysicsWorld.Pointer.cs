@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -108,6 +109,7 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing pointer handler is logged; the frame goes on.")]
     private static void Call(ColliderState target, PointerCall call)
     {
         var o = target.Collider.SceneObject;

@@ -519,7 +519,7 @@ public sealed partial class PhysicsWorld
         b.PoseVersion = t.Version;
     }
 
-    private void ApplySettings(BodyState b, Jitter2.Dynamics.RigidBody jb)
+    private static void ApplySettings(BodyState b, Jitter2.Dynamics.RigidBody jb)
     {
         var rb = b.Component;
         var mass = rb.Mass;
@@ -538,7 +538,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes the body out of the simulation: no shapes, static, at rest; it follows its scene object.</summary>
-    private void Park(BodyState b)
+    private static void Park(BodyState b)
     {
         b.Simulated = false;
         b.Component.LinearVelocity = Vector3.Zero;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tamsel.Platform;
@@ -112,6 +113,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing trigger handler is logged; the other entries are still reported.")]
     private void DispatchTriggerEntries()
     {
         // Handlers may take a collider out of play (a ball counted out); it must not enter anything else.

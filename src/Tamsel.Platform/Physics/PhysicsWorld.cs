@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2;
 
@@ -147,6 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Poses colliders from the scene graph, steps the simulation, writes bodies back, reports triggers.</summary>
+    [SuppressMessage("Design", "CA1031", Justification = "A failing physics step keeps the last poses and the game running.")]
     internal void Step(float seconds)
     {
         if (disposed || !(seconds > 0f) || !float.IsFinite(seconds))

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Tamsel.Platform;
 
@@ -45,6 +46,7 @@ public sealed class RoutineScheduler
         Advance(routine);
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Routines are stopped through the scheduler that runs them.")]
     internal void Stop(Routine routine) => routine.IsRunning = false;
 
     internal void StopAll(Component owner)
@@ -106,6 +108,7 @@ public sealed class RoutineScheduler
         Compact();
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing routine ends alone, logged; the others run on.")]
     private void Advance(Routine r)
     {
         while (r.IsRunning)

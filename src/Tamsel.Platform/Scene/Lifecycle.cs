@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tamsel.Platform;
@@ -194,6 +195,7 @@ internal sealed class Lifecycle
         }
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing component is logged; the others still get their call.")]
     public void RunAppPause(bool paused)
     {
         for (var i = 0; i < pauseListeners.Count; i++)
@@ -278,6 +280,7 @@ internal sealed class Lifecycle
         engine.Objects.Unregister(o);
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing component is logged; the others still get their call.")]
     private void FinishDestroy(Component c)
     {
         c.MarkDestroyed();
@@ -302,6 +305,7 @@ internal sealed class Lifecycle
         Guard(c, static c => c.OnCreate());
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing component is logged; the others still get their call.")]
     private static void Guard(Component c, Action<Component> call)
     {
         try

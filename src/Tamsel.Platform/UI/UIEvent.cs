@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tamsel.Platform;
 
 /// <summary>
@@ -26,6 +27,7 @@ public sealed class UIEvent
         changed = true;
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing listener is logged; the other listeners still run.")]
     public void Invoke()
     {
         if (changed)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tamsel.Platform;
 
 /// <summary>A chainable list of listeners taking one value; see <see cref="UIEvent"/>.</summary>
@@ -23,6 +24,7 @@ public sealed class UIEvent<T>
         changed = true;
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing listener is logged; the other listeners still run.")]
     public void Invoke(T value)
     {
         if (changed)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tamsel.Platform;
@@ -202,6 +203,7 @@ public sealed partial class UIEventSystem
         return null;
     }
 
+    [SuppressMessage("Design", "CA1031", Justification = "A failing pointer handler is logged; the frame goes on.")]
     private void Execute<T>(SceneObject? target, Action<T, PointerEventData> send)
         where T : class
     {

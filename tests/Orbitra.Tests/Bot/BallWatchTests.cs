@@ -14,7 +14,7 @@ public sealed class BallWatchTests
     {
         using var run = new WatchedLevel();
         var (ball, cells) = run.BallInRoom();
-        var open = run.WallOfRoom(cells, removed: true);
+        var open = WatchedLevel.WallOfRoom(cells, removed: true);
 
         run.Put(ball, cells.Graph.Centre(cells.Graph.Walls[open].Other(cells.Graph.Room)));
 
@@ -27,7 +27,7 @@ public sealed class BallWatchTests
     {
         using var run = new WatchedLevel();
         var (ball, cells) = run.BallInRoom();
-        var standing = run.WallOfRoom(cells, removed: false);
+        var standing = WatchedLevel.WallOfRoom(cells, removed: false);
 
         run.Put(ball, cells.Graph.Centre(cells.Graph.Walls[standing].Other(cells.Graph.Room)));
 
@@ -95,7 +95,7 @@ public sealed class BallWatchTests
             return (ball, cells);
         }
 
-        public int WallOfRoom(MazeCells cells, bool removed) =>
+        public static int WallOfRoom(MazeCells cells, bool removed) =>
             cells.Graph.WallsOf(cells.Graph.Room).First(w => cells.Graph.Removed[w] == removed);
 
         /// <summary>Moves the ball at once to <paramref name="p"/> of the maze's frame and checks.</summary>

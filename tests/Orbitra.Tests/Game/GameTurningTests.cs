@@ -63,7 +63,7 @@ public sealed class GameTurningTests
     }
 
     /// <summary>Presses at <paramref name="path"/>[0], moves through the rest a frame each; the total turn and the largest one-frame turn.</summary>
-    private static (float Total, float LargestStep) Drag(GameSession s, IReadOnlyList<Vector2> path)
+    private static (float Total, float LargestStep) Drag(GameSession s, List<Vector2> path)
     {
         s.Host.Press(path[0].X, path[0].Y);
         var start = MazeZ(s);

@@ -6,7 +6,12 @@ public class MazeGraphTests
 {
     private static readonly MazeSettings Defaults = new()
     {
-        WallThickness = 0.25f, WallLength = 0.35f, CircleInnerSize = 1, CircleSmoothness = 10, TriangleLevelSize = 5, BallSize = 0.3f,
+        WallThickness = 0.25f,
+        WallLength = 0.35f,
+        CircleInnerSize = 1,
+        CircleSmoothness = 10,
+        TriangleLevelSize = 5,
+        BallSize = 0.3f,
     };
 
     public static TheoryData<string, int, int, int> FullMazes => new()

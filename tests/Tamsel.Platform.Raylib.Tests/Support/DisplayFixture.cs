@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Tamsel.Platform.Raylib.Tests;
 
@@ -153,6 +154,7 @@ public class DisplayFixture : IDisposable
 }
 
 [CollectionDefinition(Name)]
+[SuppressMessage("Naming", "CA1711", Justification = "A test collection, named as xunit names them.")]
 public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
 {
     public const string Name = "display";

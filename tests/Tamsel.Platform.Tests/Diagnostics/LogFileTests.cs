@@ -40,7 +40,8 @@ public class LogFileTests
         Directory.CreateDirectory(Path.Combine(temp.Path, "player.log"));
         using var capture = new LogCapture();
 
-        Assert.Null(LogFile.OpenPlayerLog(new PersistentStorage(temp.Path)));
+        using var log = LogFile.OpenPlayerLog(new PersistentStorage(temp.Path));
+        Assert.Null(log);
         Assert.Equal(LogLevel.Warning, Assert.Single(capture.Lines).Level);
     }
 

@@ -152,13 +152,13 @@ public sealed class RoutineTests : EngineTest
         Assert.Equal(["tick", "tick", "successor"], Journal.Entries);
     }
 
-    private IEnumerator WaitThenMark(float seconds, string mark = "resumed")
+    private static IEnumerator WaitThenMark(float seconds, string mark = "resumed")
     {
         yield return Wait.Seconds(seconds);
         Journal.Add(mark);
     }
 
-    private IEnumerator Forever()
+    private static IEnumerator Forever()
     {
         while (true)
         {

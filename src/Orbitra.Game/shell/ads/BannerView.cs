@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tamsel.Orbitra.Ads;
 
 /// <summary>
@@ -25,18 +26,21 @@ public sealed class BannerView
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
 
     // The house banner advertises the game itself and opens nothing, so these never fire.
+    [SuppressMessage("Performance", "CA1822", Justification = "An event of the ad view, like its others; this kind of ad never raises it.")]
     public event EventHandler? OnAdOpening
     {
         add { }
         remove { }
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "An event of the ad view, like its others; this kind of ad never raises it.")]
     public event EventHandler? OnAdClosed
     {
         add { }
         remove { }
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "An event of the ad view, like its others; this kind of ad never raises it.")]
     public event EventHandler? OnAdLeavingApplication
     {
         add { }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tamsel.Orbitra.Ads;
 
 /// <summary>
@@ -30,6 +31,7 @@ public sealed class InterstitialAd
     public event EventHandler? OnAdClosed;
 
     // The house ad links nowhere, so the player never leaves the app through it.
+    [SuppressMessage("Performance", "CA1822", Justification = "An event of the ad view, like its others; this kind of ad never raises it.")]
     public event EventHandler? OnAdLeavingApplication
     {
         add { }
