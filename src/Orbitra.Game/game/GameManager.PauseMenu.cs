@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tamsel.Platform;
 
 namespace Tamsel.Orbitra;
@@ -34,6 +35,7 @@ public partial class GameManager
     }
 
     /// <summary>Saves the progress and loads the menu scene.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "A button action of the controller, beside RestartLevel.")]
     public void ReturnToMenu()
     {
         SaveManager.Instance?.Save();
