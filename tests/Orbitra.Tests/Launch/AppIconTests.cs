@@ -30,10 +30,12 @@ public class AppIconTests
         Assert.True(escaping.R > 90 && escaping.B > escaping.G + 60, $"escaping ball {escaping}");
     }
 
+    private static readonly int[] IconSizes = [16, 256];
+
     [Fact]
     public void AWindowsIconHoldsThePngsWithTheirSizes()
     {
-        var pngs = new[] { 16, 256 }.Select(s => (s, PngFile.Encode(AppIcon.Paint(s), s, s))).ToList();
+        var pngs = IconSizes.Select(s => (s, PngFile.Encode(AppIcon.Paint(s), s, s))).ToList();
         var ico = PngFile.Icon(pngs);
         Assert.Equal([0, 0, 1, 0, 2, 0], ico[..6]);
 

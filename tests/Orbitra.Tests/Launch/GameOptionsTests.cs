@@ -17,7 +17,8 @@ public class GameOptionsTests
     public void TheGameStartsWithKnownOptions(string commandLine)
     {
         var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var (output, error) = (new StringWriter(), new StringWriter());
+        using var output = new StringWriter();
+        using var error = new StringWriter();
         Assert.Null(GameOptions.Check(args, output, error));
         Assert.Equal(string.Empty, output.ToString() + error.ToString());
     }
@@ -29,7 +30,8 @@ public class GameOptionsTests
     [InlineData(new[] { "--no-audio", "540x960" }, "Unexpected argument '540x960'.")]
     public void AnythingElseGivesTheUsageAndExitCodeTwo(string[] args, string firstLine)
     {
-        var (output, error) = (new StringWriter(), new StringWriter());
+        using var output = new StringWriter();
+        using var error = new StringWriter();
         Assert.Equal(2, GameOptions.Check(args, output, error));
         Assert.Equal(string.Empty, output.ToString());
         var lines = error.ToString().Split('\n');
@@ -43,7 +45,8 @@ public class GameOptionsTests
     [InlineData("--version")]
     public void HelpAndVersionPrintAndQuitWhateverElseIsThere(string option)
     {
-        var (output, error) = (new StringWriter(), new StringWriter());
+        using var output = new StringWriter();
+        using var error = new StringWriter();
         Assert.Equal(0, GameOptions.Check(["--no-audio", option, "--frob"], output, error));
         Assert.Equal(string.Empty, error.ToString());
         Assert.StartsWith($"Orbitra {GameVersion.Number}", output.ToString(), StringComparison.Ordinal);
