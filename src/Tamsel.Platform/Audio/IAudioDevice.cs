@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 namespace Tamsel.Platform;
 
 /// <summary>
@@ -17,7 +16,6 @@ public interface IAudioDevice
     int Start(AudioClip clip, float volume, bool loop);
 
     /// <summary>Stops a voice; a handle of 0 or one already stopped is ignored.</summary>
-    [SuppressMessage("Naming", "CA1716", Justification = "Implemented in C# only; Stop is the verb every audio API uses.")]
     void Stop(int voice);
 
     void SetVolume(int voice, float volume);
