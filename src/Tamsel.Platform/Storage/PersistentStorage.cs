@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Tamsel.Platform;
@@ -7,6 +8,7 @@ namespace Tamsel.Platform;
 /// from the data folder; full paths are used as they are. Every failure is one log line and a
 /// false or null result, never an exception.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The folder's lock is held for the life of the process or given up through ReleaseFolderLock; the system frees it at exit.")]
 public sealed class PersistentStorage
 {
     /// <summary>Far above any save or preferences file; a larger file is not ours, or not whole.</summary>
