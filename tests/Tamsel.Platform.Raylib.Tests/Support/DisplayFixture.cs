@@ -76,12 +76,16 @@ public class DisplayFixture : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is not null)
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing && xvfb is not null)
         {
             Stop(xvfb);
         }
-
-        GC.SuppressFinalize(this);
     }
 
     private static bool WaitForServer(int number, Process process)
