@@ -38,7 +38,8 @@ public sealed class MenuManager : Component
 
     protected override void OnStart()
     {
-        Level = Engine.Services.Preferences.GetInt(LevelNumKey, 0);
+        // An edited file may hold any integer; the label must still read as a level.
+        Level = Math.Clamp(Engine.Services.Preferences.GetInt(LevelNumKey, 0), 0, int.MaxValue - 1);
         var next = levelInfos.Count > 0 ? GameManager.LevelNumberToPlay(SaveManager.Instance?.LoadSave(GameManager.GameSaveId), levelInfos) : Level + 1;
         if (LevelText is not null)
         {

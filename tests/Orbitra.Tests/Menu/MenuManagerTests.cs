@@ -17,6 +17,8 @@ public sealed class MenuManagerTests : HostFixture
     [InlineData(0, "LEVEL 1", 0)]
     [InlineData(7, "LEVEL 8", 7)]
     [InlineData(120, "LEVEL 121", 120)]
+    [InlineData(int.MaxValue, "LEVEL 2147483647", int.MaxValue - 1)] // once "LEVEL -2147483648"
+    [InlineData(-5, "LEVEL 1", 0)]
     public void TheLabelShowsTheLevelAfterTheLastCompletedOne(int? stored, string text, int level)
     {
         if (stored is { } n)
