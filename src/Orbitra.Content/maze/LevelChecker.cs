@@ -37,6 +37,13 @@ public sealed class LevelChecker : IDisposable
             return new LevelCheckResult('a', $"unknown maze type {(int)data.LevelType}");
         }
 
+        // Counted before building: a file within the count caps can ask for 130,000 pieces.
+        var most = game.CountWallPieces(data);
+        if (most > game.maxWallPiecesPerMaze)
+        {
+            return new LevelCheckResult('e', $"up to {most} wall pieces, more than the {game.maxWallPiecesPerMaze} the game builds");
+        }
+
         var inspection = Inspect(data)!;
         if (inspection.Outlines.Count > Settings.MaxWallPieces)
         {
