@@ -1,6 +1,7 @@
 using Tamsel.Orbitra;
 using Tamsel.Platform.Raylib;
 
+WindowsConsole.AttachToParent();
 if (GameOptions.Check(args, Console.Out, Console.Error) is { } exit)
 {
     return exit;

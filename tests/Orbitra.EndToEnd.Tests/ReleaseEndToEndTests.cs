@@ -25,6 +25,8 @@ public sealed class ReleaseEndToEndTests(DisplayFixture display)
         Assert.Equal(0, run.WaitForExit());
         Assert.Empty(run.Problems);
         Assert.True(File.Exists(folders.SavePath), $"The release wrote no {folders.SavePath}.");
+        var log = File.ReadLines(Path.Combine(folders.Data, "player.log")).First();
+        Assert.StartsWith($"[info] Orbitra {GameVersion.Number} ({Rid}, .NET ", log, StringComparison.Ordinal);
     }
 
     [ReleaseFact]

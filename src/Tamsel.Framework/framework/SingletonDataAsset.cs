@@ -9,12 +9,16 @@ namespace Tamsel;
 /// content/data/{short type name}.json, or a fresh default object when there is none. Loaded on
 /// first read and kept for the life of the process.
 /// </summary>
+[RequiresUnreferencedCode(ReflectionJson)]
+[RequiresDynamicCode(ReflectionJson)]
 public abstract class SingletonDataAsset<T>
     where T : class, new()
 {
     /// <summary>Folder of the data resources inside the content folder.</summary>
     public const string ResourceFolder = "data/";
     public const string AssetExtension = ".json";
+
+    private const string ReflectionJson = "The resource is read into its class's public fields by reflection, which trimmed and ahead-of-time builds cannot promise.";
 
     private static readonly JsonSerializerOptions ReadOptions = new()
     {

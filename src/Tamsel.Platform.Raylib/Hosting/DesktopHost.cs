@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tamsel.Platform.Raylib;
 
 /// <summary>Entry point of the desktop game: checks the display, then runs the window until it closes.</summary>
@@ -12,7 +14,7 @@ public static class DesktopHost
     /// Runs the game as <paramref name="identity"/>: <paramref name="registerScenes"/> registers the game's scenes, then
     /// <paramref name="firstScene"/> (or the one named by --scene) is loaded. <paramref name="pointerDriver"/>,
     /// when it gives one, owns the pointer instead of the mouse. <paramref name="startLine"/> is the player
-    /// log's first line (by default the title and "started"). Returns the exit code.
+    /// log's first line (by default the title, the version with the platform and runtime when there is one, and "started"). Returns the exit code.
     /// </summary>
     public static int Run(string[] args, AppIdentity identity, string firstScene, Action<Engine>? registerScenes = null, Func<Engine, IPointerDriver>? pointerDriver = null, string? startLine = null)
     {
@@ -48,10 +50,15 @@ public static class DesktopHost
         }
 
         using var playerLog = LogFile.OpenPlayerLog(storage);
-        Log.Info($"{startLine ?? identity.Title + " started"} at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
+        Log.Info($"{startLine ?? DefaultStartLine(identity)} at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
         storage.RemoveStaleTemporaryFiles();
 
         using var window = new DesktopWindow(engine, options) { PointerDriver = pointerDriver?.Invoke(engine) };
         return window.Run(scene);
     }
+
+    /// <summary>"Orbitra 0.1.0 (linux-x64, .NET 10.0.12) started": what a bug report needs to know first.</summary>
+    private static string DefaultStartLine(AppIdentity identity) => identity.Version.Length == 0
+        ? identity.Title + " started"
+        : $"{identity.Title} {identity.Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started";
 }

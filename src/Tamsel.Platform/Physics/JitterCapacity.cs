@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -117,13 +118,17 @@ internal static class JitterCapacity
         return false;
     }
 
-    private static FieldInfo? Find(Type owner, string name, Type fieldType) =>
+    private const DynamicallyAccessedMemberTypes Fields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    private static FieldInfo? Find([DynamicallyAccessedMembers(Fields)] Type owner, string name, Type fieldType) =>
         owner.GetField(name, Internal) is { } f && f.FieldType == fieldType ? f : null;
 
     /// <summary>A field holding one of Jitter's SlimBags, which its private EnsureCapacity(int) sizes.</summary>
-    private static FieldInfo? FindBag(Type owner, string name) =>
+    private static FieldInfo? FindBag([DynamicallyAccessedMembers(Fields)] Type owner, string name) =>
         owner.GetField(name, Internal) is { FieldType: { IsGenericType: true, Name: "SlimBag`1" } } f ? f : null;
 
+    [DynamicDependency("EnsureCapacity", "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The bag's EnsureCapacity is kept by the dependency above; without it the game logs one warning and goes on.")]
     private static MethodInfo? BagEnsure(FieldInfo? bag) => bag?.FieldType.GetMethod("EnsureCapacity", Internal, [typeof(int)]);
 
     private static string[] Missing()

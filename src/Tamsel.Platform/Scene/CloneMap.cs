@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tamsel.Platform;
@@ -18,7 +19,13 @@ public sealed class CloneMap
     /// <summary>Rewrites the reference fields of <paramref name="copy"/> that point into the copied tree.</summary>
     internal void RemapFields(Component copy)
     {
-        foreach (var field in ReferenceFields.GetOrAdd(copy.GetType(), FindReferenceFields))
+        var type = copy.GetType();
+        if (!ReferenceFields.TryGetValue(type, out var fields))
+        {
+            fields = ReferenceFields.GetOrAdd(type, FindReferenceFields(type));
+        }
+
+        foreach (var field in fields)
         {
             if (field.GetValue(copy) is { } value && copies.TryGetValue(value, out var mapped))
             {
@@ -27,7 +34,8 @@ public sealed class CloneMap
         }
     }
 
-    private static FieldInfo[] FindReferenceFields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base types walked are components, whose fields Component's annotation keeps.")]
+    private static FieldInfo[] FindReferenceFields([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)

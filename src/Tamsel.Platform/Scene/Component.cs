@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Tamsel.Platform;
 
@@ -6,8 +7,17 @@ namespace Tamsel.Platform;
 /// A behaviour attached to one scene object. Override only the lifecycle calls a component needs:
 /// the engine schedules each call only for types that override it.
 /// </summary>
+/// <remarks>
+/// The engine reads every component type's methods (which calls it overrides) and fields (references
+/// remapped when a template is copied); the annotation keeps them in trimmed and ahead-of-time builds.
+/// </remarks>
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    /// <summary>The members of every component type that the engine reads through reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ComponentMembers = DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private SceneObject? sceneObject;
     private bool enabled = true;
 

@@ -319,7 +319,7 @@ internal sealed class Lifecycle
         }
     }
 
-    private static Overrides GetOverrides(Type type)
+    private static Overrides GetOverrides([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         lock (OverrideCache)
         {
@@ -364,6 +364,6 @@ internal sealed class Lifecycle
         }
     }
 
-    private static bool Overrides_(Type type, string method) =>
+    private static bool Overrides_([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
 }
