@@ -45,6 +45,11 @@ public sealed class LevelChecker : IDisposable
         }
 
         var inspection = Inspect(data)!;
+        if (inspection.Outlines.Count == 0)
+        {
+            return new LevelCheckResult('a', "the maze has no walls at all: its balls fall straight out");
+        }
+
         if (inspection.Outlines.Count > Settings.MaxWallPieces)
         {
             return new LevelCheckResult('e', $"{inspection.Outlines.Count} wall pieces, more than {Settings.MaxWallPieces}");

@@ -25,6 +25,9 @@ public sealed class MazeViewer : Component
     public List<Material> ballMaterials = [];
     public UIText? label;
 
+    /// <summary>What the label says when there is no file to show.</summary>
+    public string noFilesText = "No level files";
+
     /// <summary>Index into the controller's level list of the file on show.</summary>
     public int Shown { get; private set; }
 
@@ -35,6 +38,7 @@ public sealed class MazeViewer : Component
     {
         if (game is null || game.levelInfos.Count == 0)
         {
+            label?.Text = noFilesText;
             return;
         }
 
@@ -48,7 +52,7 @@ public sealed class MazeViewer : Component
 
         var info = game.activeLevel;
         var data = info.LevelDatas[0];
-        var description = data.LoadFailed ? "does not parse" : Describe(data);
+        var description = data.LoadFailed ? "cannot be used: " + data.LoadError : Describe(data);
         if (label is not null)
         {
             label.Text = $"{info.levelFiles[0].Name}  ({Shown + 1}/{game.levelInfos.Count})\n{description}";

@@ -98,6 +98,7 @@ public static class MazeViewerScene
         viewer.ballPrefab = BallTemplate(settings.BallSize);
         viewer.ballMaterials = [.. BallColors.Select((c, i) => new Material { Name = $"ball-{i}", Color = c, Shading = ShadingModel.Glossy })];
         viewer.label = Label(engine);
+        viewer.noFilesText = $"No level files at '{path}'";
         return viewer;
     }
 

@@ -9,7 +9,15 @@ public sealed class ContentFiles
 {
     public const string FolderName = "content";
 
-    public ContentFiles(string root) => Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+    private const int MaxLinkDepth = 40;
+
+    private readonly string realRoot;
+
+    public ContentFiles(string root)
+    {
+        Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        realRoot = RealPath(Root, 0) ?? Root;
+    }
 
     /// <summary>The content folder next to the executable.</summary>
     public static ContentFiles Default { get; } = new(Path.Combine(AppContext.BaseDirectory, FolderName));
@@ -31,13 +39,61 @@ public sealed class ContentFiles
         }
 
         var full = Path.GetFullPath(Path.Combine(Root, relativePath));
-        if (full != Root && !full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (!IsWithin(full, Root))
         {
             Log.Warning($"[Content] Refusing path outside the content folder: {relativePath}");
             return null;
         }
 
+        // A link inside the folder may still lead out of it.
+        if (RealPath(full, 0) is not { } real || !IsWithin(real, realRoot))
+        {
+            Log.Warning($"[Content] Refusing a link that leads outside the content folder: {relativePath}");
+            return null;
+        }
+
         return full;
+    }
+
+    private static bool IsWithin(string path, string folder) =>
+        path == folder || path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>
+    /// <paramref name="path"/> with every link along it followed (missing parts kept as they are); null
+    /// for a loop of links.
+    /// </summary>
+    private static string? RealPath(string path, int depth)
+    {
+        if (depth > MaxLinkDepth)
+        {
+            return null;
+        }
+
+        var root = Path.GetPathRoot(path) ?? string.Empty;
+        var current = root;
+        foreach (var part in path[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Combine(current, part);
+            try
+            {
+                if (new FileInfo(current).LinkTarget is { } target)
+                {
+                    var resolved = Path.GetFullPath(target, Path.GetDirectoryName(current) ?? root);
+                    if (RealPath(resolved, depth + 1) is not { } real)
+                    {
+                        return null;
+                    }
+
+                    current = real;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        return current;
     }
 
     public bool Exists(string relativePath) => Resolve(relativePath) is { } full && File.Exists(full);

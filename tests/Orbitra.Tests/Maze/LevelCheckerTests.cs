@@ -19,6 +19,10 @@ public class LevelCheckerTests
         { """{"levelType": 1, "gridMiddleSize": 1, "gridOuterSize": 2, "removedHorSections": "2_2_2_1_2_0"}""", 'd' },
         { """{"levelType": 0, "numInnerRings": 8, "numStraightWalls": 12, "removedCircleSections": "0_0_1_0_2_0_3_0_4_0_5_0_6_0_7_0_8_0_9_0"}""", 'e' },
 
+        // No walls at all: once reported as having no way out.
+        { """{"levelType": 1, "gridMiddleSize": 0, "gridOuterSize": 0}""", 'a' },
+        { """{"levelType": 0, "numInnerRings": 0, "numStraightWalls": 0}""", 'a' },
+
         // At the count caps: refused before building its 130,000 pieces.
         { """{"levelType": 1, "gridMiddleSize": 1, "gridOuterSize": 127}""", 'e' },
         { """{"levelType": 2, "innerTriangleSize": 3, "numOuterTriangles": 1, "removedLeftWalls": "0_2", "removedBottomWalls": "1_2_0_2"}""", '\0' },

@@ -111,14 +111,22 @@ public class LevelDataTests
         Assert.True(data.IsLoaded);
     }
 
-    [Fact]
-    public void UnknownTypeIsKeptWithoutCountsOrGrids()
+    // Once only physics warnings told that such a file builds a maze without walls.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void UnknownTypeIsKeptWithoutCountsOrGridsAndOneErrorLineNamingTheFile(int type)
     {
-        var data = Level("""{"levelType": 7, "numInnerRings": 2, "gridMiddleSize": 3, "innerTriangleSize": 3}""");
-        Assert.Equal((LevelData.Type)7, data.LevelType);
+        using var log = new LogCapture();
+        var data = MazeFixture.Level($$"""{"levelType": {{type}}, "numInnerRings": 2, "gridMiddleSize": 3, "innerTriangleSize": 3}""", "007/2.json");
+        Assert.Equal((LevelData.Type)type, data.LevelType);
         Assert.False(data.LoadFailed);
         Assert.Equal((0, 0, 0), (data.NumInnerRings, data.GridMiddleSize, data.InnerTriangleSize));
         Assert.Empty(data.RemovedCircleWalls);
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.StartsWith($"[LevelData] Level file '007/2.json' has levelType {type}, ", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]

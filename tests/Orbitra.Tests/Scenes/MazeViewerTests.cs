@@ -38,6 +38,24 @@ public sealed class MazeViewerTests : IDisposable
         Assert.False(MazeViewerScene.TryTakeOption(ref none, out _));
     }
 
+    // A missing path once showed an empty screen, and a broken file only "does not parse".
+    [Theory]
+    [InlineData("missing", "No level files at '")]
+    [InlineData("broken.json", "broken.json  (1/1)\ncannot be used: \"removedCircleSections\": odd number of items")]
+    public void TheLabelSaysWhyNothingIsShown(string name, string label)
+    {
+        var path = Path.Combine(folder, name);
+        if (name.EndsWith(".json", StringComparison.Ordinal))
+        {
+            File.WriteAllText(path, """{"levelType": 0, "numInnerRings": 1, "numStraightWalls": 4, "removedCircleSections": "0_1_2"}""");
+        }
+
+        var viewer = MazeViewerScene.Build(engine, path);
+        engine.Step(1f / 60f);
+
+        Assert.StartsWith(label.Replace("broken.json", path, StringComparison.Ordinal), viewer.label!.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void FolderIsShownFileByFileInNumericOrderWithTheLargestBlock()
     {

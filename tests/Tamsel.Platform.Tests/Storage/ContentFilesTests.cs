@@ -49,4 +49,29 @@ public sealed class ContentFilesTests : IDisposable
     [Fact]
     public void DotSegmentsThatStayInsideAreAllowed() =>
         Assert.Equal("two", content.ReadText("levels/002/../001/./2.json"));
+
+    // A link inside the folder once handed out a file from anywhere.
+    [Theory]
+    [InlineData("levels/001/link.json", "../../../secret.txt", null)]
+    [InlineData("levels/003", "../..", null)]
+    [InlineData("levels/001/3.json", "1.json", "one")]
+    [InlineData("levels/003", "001", "one")]
+    public void LinksAreFollowedOnlyWhileTheyStayInTheFolder(string link, string target, string? expected)
+    {
+        File.CreateSymbolicLink(Path.Combine(content.Root, link), target);
+        var read = link.EndsWith(".json", StringComparison.Ordinal) ? link : link + (expected is null ? "/secret.txt" : "/1.json");
+        using var log = new LogCapture();
+
+        Assert.Equal(expected, content.ReadText(read));
+        Assert.Equal(expected is null ? 1 : 0, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AContentFolderThatIsItselfALinkStillReads()
+    {
+        var link = Path.Combine(temp.Path, "linked-content");
+        Directory.CreateSymbolicLink(link, content.Root);
+
+        Assert.Equal("one", new ContentFiles(link).ReadText("levels/001/1.json"));
+    }
 }

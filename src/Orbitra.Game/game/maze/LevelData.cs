@@ -47,6 +47,9 @@ public sealed class LevelData
 
     public bool IsLoaded => isLoaded;
 
+    /// <summary>Why the file cannot be used, once <see cref="LoadFailed"/> is set; empty before.</summary>
+    public string LoadError { get; private set; } = string.Empty;
+
     /// <summary>True once parsing has been tried and failed; the maze must not be built.</summary>
     public bool LoadFailed
     {
@@ -214,6 +217,7 @@ public sealed class LevelData
     private void Fail(string reason)
     {
         loadFailed = true;
+        LoadError = reason;
         Log.Error($"[LevelData] Level file '{levelFile.Name}' cannot be used: {reason}");
     }
 
@@ -241,6 +245,8 @@ public sealed class LevelData
             case Type.Triangle:
                 return ParseTriangleJson(json, out reason);
             default:
+                // Still read as the format says (a maze with no walls), but a maze the file cannot have meant.
+                Log.Error($"[LevelData] Level file '{levelFile.Name}' has levelType {(int)levelType}, not 0 (circle), 1 (square) or 2 (triangle); its maze has no walls");
                 reason = string.Empty;
                 return true;
         }
