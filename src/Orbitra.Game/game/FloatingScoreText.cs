@@ -5,7 +5,8 @@ namespace Tamsel.Orbitra;
 
 /// <summary>
 /// A pooled "+N" text: it rises 100 units over a second, stays opaque for 0.75 s, fades out in
-/// 0.25 s and hands itself back to its pool. Its two tweens live on the template and are replayed
+/// 0.25 s and hands itself back to its pool. A ball leaving where a text is still opaque adds its
+/// points to that text, which counts up and starts over, instead of piling a second text on it. Its two tweens live on the template and are replayed
 /// by every copy, so showing a text creates nothing.
 /// </summary>
 public sealed class FloatingScoreText : Component
@@ -55,6 +56,8 @@ public sealed class FloatingScoreText : Component
         return text;
     }
 
+    private int shownPoints;
+
     /// <summary>Shows "+<paramref name="points"/>" at <paramref name="position"/> and starts the rise and the fade.</summary>
     public void Show(int points, Vector2 position)
     {
@@ -63,9 +66,40 @@ public sealed class FloatingScoreText : Component
             return;
         }
 
+        shownPoints = points;
         label.SetText("+", points);
         rect.AnchoredPosition = position;
         rise.ToValue = position.Y + RiseDistance;
+        rise.Play();
+        fade.Play();
+    }
+
+    /// <summary>
+    /// True when a text shown at <paramref name="position"/> would overlap this one while it is still
+    /// opaque: the two then read as one.
+    /// </summary>
+    public bool Overlaps(Vector2 position)
+    {
+        if (rect is null || rise is null || !SceneObject.ActiveSelf || rise.elapsedTime >= FadeDelaySeconds)
+        {
+            return false;
+        }
+
+        var d = rect.AnchoredPosition - position;
+        return MathF.Abs(d.X) < rect.SizeDelta.X * 0.9f && MathF.Abs(d.Y) < rect.SizeDelta.Y;
+    }
+
+    /// <summary>Counts <paramref name="points"/> more into this text where it is, and starts its rise and fade again.</summary>
+    public void Add(int points)
+    {
+        if (label is null || rect is null || rise is null || fade is null)
+        {
+            return;
+        }
+
+        shownPoints += points;
+        label.SetText("+", shownPoints);
+        rise.ToValue = rect.AnchoredPosition.Y + RiseDistance;
         rise.Play();
         fade.Play();
     }

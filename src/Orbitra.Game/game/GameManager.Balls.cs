@@ -75,6 +75,7 @@ public partial class GameManager
         SetBallsLeftText();
         IncScore(activeLevel!.LevelNumber);
         ShowFloatingScoreIncText(sphere.Transform.Position);
+        feedback?.BallOut(sphere.Transform.Position, sphere.Color);
 
         var y = activeLevelContainer!.Transform.Position.Y;
         var target = new Vector3(0, y - (spaceBetweenLevelObjects * (activeLevelObjIndex + 1)), 0);
@@ -84,6 +85,7 @@ public partial class GameManager
         }
         else
         {
+            feedback?.MazeCleared(ActiveMainLevelObject!.Transform.Position);
             nextLevelObjectCallback ??= NextLevelObject;
             sphere.AnimateTo(target, nextLevelObjectCallback);
         }
@@ -93,6 +95,7 @@ public partial class GameManager
     {
         score += scoreInc;
         scoreText?.SetText(ScorePrefix, score);
+        feedback?.ScoreChanged();
     }
 
     private void ShowFloatingScoreIncText(Vector3 ballWorldPosition)
@@ -104,20 +107,42 @@ public partial class GameManager
 
         var screen = camera.WorldToScreenPoint(ballWorldPosition);
         ballScoreTextContainer.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), out var p);
-        var text = ballTextPool.GetObject<FloatingScoreText>();
-        if (text?.rect is not { } rect)
-        {
-            return;
-        }
 
         // A ball leaving near the edge must not put its text half off the screen.
         var area = ballScoreTextContainer.Rect;
-        var half = rect.SizeDelta.X * 0.5f;
+        var half = (ballScoreTextPrefab?.GetComponent<UIRect>()?.SizeDelta.X ?? 0f) * 0.5f;
         if (area.Width > 2 * half)
         {
             p.X = Math.Clamp(p.X, area.X + half, area.XMax - half);
         }
 
+        if (OverlappedText(p) is { } shown)
+        {
+            shown.Add(activeLevel!.LevelNumber);
+            return;
+        }
+
+        var text = ballTextPool.GetObject<FloatingScoreText>();
+        if (text is null)
+        {
+            return;
+        }
+
         text.Show(activeLevel!.LevelNumber, p);
+    }
+
+    /// <summary>A floating text still opaque where a new one would overlap it, or null.</summary>
+    private FloatingScoreText? OverlappedText(Vector2 position)
+    {
+        var container = ballScoreTextContainer!.Transform;
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            if (container.GetChild(i).SceneObject.GetComponent<FloatingScoreText>() is { } text && text.Overlaps(position))
+            {
+                return text;
+            }
+        }
+
+        return null;
     }
 }

@@ -13,6 +13,9 @@ public partial class GameManager
     public SceneObject? levelNotchPrefab;
     public UIRect? levelNotchContainer;
 
+    /// <summary>Bursts, pulses and flashes that mark balls leaving, mazes emptied and levels completed.</summary>
+    public GameFeedback? feedback;
+
     /// <summary>Shown, in place of a maze, when no level of the list can be built.</summary>
     public UIText? noLevelText;
 

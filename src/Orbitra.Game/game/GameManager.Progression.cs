@@ -215,7 +215,11 @@ public partial class GameManager : ISaveable
         isLevelActive = false;
         activeLevelObjIndex = 0;
         numBallsOut = 0;
+        var completedIndex = activeLevelIndex;
         var ballsAdded = AdvanceProgress(ref activeLevelIndex, ref numBallsTotal, ref numLevelsLeftTillBallIncrease);
+
+        // After the last level the list starts again: that completion gets a moment of its own.
+        feedback?.LevelCompleted(allLevelsCleared: activeLevelIndex <= completedIndex);
 
         // A killed process must not lose a finished level.
         SaveManager.Instance?.Save();

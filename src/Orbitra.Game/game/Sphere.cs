@@ -22,6 +22,9 @@ public sealed class Sphere : Component
 
     public bool IsFlying => isAnimating;
 
+    /// <summary>The colour the ball is drawn in.</summary>
+    public Color Color => GetComponent<MeshRenderer>()?.Material?.Color ?? Color.White;
+
     public void SetMaterial(Material material)
     {
         if (GetComponent<MeshRenderer>() is { } renderer)

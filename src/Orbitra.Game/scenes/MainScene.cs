@@ -66,6 +66,7 @@ public static partial class MainScene
         game.levelNotchPrefab = CreateNotchTemplate();
         game.levelNotchContainer = hud.Notches;
         game.noLevelText = hud.NoLevel;
+        game.feedback = CreateFeedback(engine, managers, hud.Score);
 
         var levelComplete = CreateLevelCompletePopup(popupCanvas.SceneObject);
         popups.PopupInfos.Add(new PopupManager.PopupInfo(LevelCompletePopupId, levelComplete));

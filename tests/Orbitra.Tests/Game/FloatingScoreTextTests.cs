@@ -7,6 +7,14 @@ public sealed class FloatingScoreTextTests
     // A power of two, so the rise, the delay and the fade end on frame ends.
     private const float Dt = 1f / 16f;
 
+    /// <summary>Moves the next ball of the maze to cell <paramref name="k"/> of a 4 x 5 grid whose texts do not overlap, and counts it out there.</summary>
+    private static void ExitBallApart(GameSession s, int k)
+    {
+        var ball = s.Game.ActiveSpheres.First(b => !b.IsFlying && b.SceneObject.Parent is not null);
+        ball.Transform.Position = new System.Numerics.Vector3(-5.55f + (3.7f * (k % 4)), -4f + (1.8f * (k / 4)), 0);
+        s.ExitBall();
+    }
+
     [Fact]
     public void ABurstOfBallsShowsATextEachAndTheNextBurstReusesThemIdentically()
     {
@@ -20,7 +28,7 @@ public sealed class FloatingScoreTextTests
         {
             for (var k = 0; k < 20; k++)
             {
-                s.ExitBall();
+                ExitBallApart(s, k);
             }
 
             var shown = Shown(s);
