@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tamsel.Platform;
 
 namespace Tamsel.Orbitra.Bench;
 
@@ -39,7 +40,7 @@ internal static class WindowChild
             timer.RegisteredMs = timer.SinceLaunch();
             SkyOnlyScene.Register(engine);
             timer.Attach(engine);
-            engine.AddSystem(timer);
+            engine.AddSystem(timer, SystemStage.Observers);
         });
     }
 }

@@ -44,7 +44,7 @@ public sealed class TestStatusFile : IEngineSystem
             return;
         }
 
-        engine.AddSystem(new TestStatusFile(engine, Path.GetFullPath(path)));
+        engine.AddSystem(new TestStatusFile(engine, Path.GetFullPath(path)), SystemStage.Observers);
         Log.Info("[TestStatus] Writing the game's status to " + path);
     }
 

@@ -43,7 +43,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         this.engine = engine;
         this.options = options;
-        engine.AddSystem(times);
+        engine.AddSystem(times, SystemStage.Host);
     }
 
     private enum Presented

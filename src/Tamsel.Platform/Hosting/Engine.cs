@@ -2,11 +2,12 @@ namespace Tamsel.Platform;
 
 /// <summary>
 /// One running game: its scene, clock, physics and input. A frame is the fixed pipeline in
-/// <see cref="Step"/>; hosts (a window, a test) call it and then draw.
+/// <see cref="Step"/>; hosts (a window, a test) call it and then draw. Engine systems run at the
+/// pipeline's two system points in the order of <see cref="SystemStage"/>, then of adding.
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    private readonly List<IEngineSystem> systems = [];
+    private readonly List<(IEngineSystem System, SystemStage Stage)> systems = [];
     private readonly List<object> pauseHolders = [];
     private float physicsAccumulator;
     private bool paused;
@@ -69,12 +70,22 @@ public sealed class Engine : IDisposable
 
     internal bool InFrame { get; private set; }
 
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
+    /// <summary>Adds a system that runs in <paramref name="stage"/>: after every earlier stage's systems and those of its own stage added before it.</summary>
+    public void AddSystem(IEngineSystem system, SystemStage stage)
+    {
+        var at = systems.Count;
+        while (at > 0 && systems[at - 1].Stage > stage)
+        {
+            at--;
+        }
+
+        systems.Insert(at, (system, stage));
+    }
 
     public T? GetSystem<T>()
         where T : class, IEngineSystem
     {
-        foreach (var s in systems)
+        foreach (var (s, _) in systems)
         {
             if (s is T t)
             {
@@ -258,7 +269,7 @@ public sealed class Engine : IDisposable
     {
         for (var i = 0; i < systems.Count; i++)
         {
-            systems[i].OnFrameStart();
+            systems[i].System.OnFrameStart();
         }
     }
 
@@ -266,7 +277,7 @@ public sealed class Engine : IDisposable
     {
         for (var i = 0; i < systems.Count; i++)
         {
-            systems[i].OnFrameEnd();
+            systems[i].System.OnFrameEnd();
         }
     }
 }

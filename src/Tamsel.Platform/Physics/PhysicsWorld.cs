@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // and was never woken again, so it could not be rolled out.
         world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false };
         Gravity = new Vector3(0, -9.81f, 0);
-        engine.AddSystem(new PointerHover(this));
+        engine.AddSystem(new PointerHover(this), SystemStage.ColliderPointer);
     }
 
     public Vector3 Gravity

@@ -33,7 +33,7 @@ public sealed partial class UIEventSystem : IEngineSystem
         if (system is null)
         {
             system = new UIEventSystem(engine);
-            engine.AddSystem(system);
+            engine.AddSystem(system, SystemStage.InterfaceEvents);
         }
 
         return system;

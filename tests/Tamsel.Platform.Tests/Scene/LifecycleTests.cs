@@ -86,6 +86,31 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(["create sleeper", "start sleeper", "update sleeper"], Journal.Entries);
     }
 
+    [Fact]
+    public void SystemsRunByStageThenInTheOrderTheyWereAddedAroundTheFramesSteps()
+    {
+        Engine.AddSystem(new JournalSystem("observer"), SystemStage.Observers);
+        Engine.AddSystem(new JournalSystem("host"), SystemStage.Host);
+        Engine.AddSystem(new JournalSystem("ui 1"), SystemStage.InterfaceEvents);
+        Engine.AddSystem(new JournalSystem("ui 2"), SystemStage.InterfaceEvents);
+        Engine.CreateObject("a").AddComponent<Recorder>();
+        Journal.Clear();
+
+        Engine.Step(1f / 60f);
+
+        // The physics world's own pointer pass is the first stage and writes nothing here.
+        Assert.Equal(
+            ["begin ui 1", "begin ui 2", "begin host", "begin observer", "start a", "update a", "end ui 1", "end ui 2", "end host", "end observer"],
+            Journal.Entries);
+    }
+
+    private sealed class JournalSystem(string name) : IEngineSystem
+    {
+        public void OnFrameStart() => Journal.Add("begin " + name);
+
+        public void OnFrameEnd() => Journal.Add("end " + name);
+    }
+
     private sealed class Spawner : Component
     {
         protected internal override void OnCreate() => Engine.CreateObject("spawned").AddComponent<Recorder>();
