@@ -33,6 +33,26 @@ internal sealed class MazeFixture : IDisposable
         return new GameManager.LevelObjects(container, new SceneObject("main-level-obj", container));
     }
 
+    /// <summary>A bare maze object holding <paramref name="data"/> built by its shape's builder.</summary>
+    public GameManager.LevelObjects Build(LevelData data)
+    {
+        var maze = NewMazeObject();
+        switch (data.LevelType)
+        {
+            case LevelData.Type.Circle:
+                Game.CreateCircleLevelMesh(data, maze, out _);
+                break;
+            case LevelData.Type.Square:
+                Game.CreateSquareLevelMesh(data, maze, out _);
+                break;
+            default:
+                Game.CreateTriangleLevelMesh(data, maze, out _);
+                break;
+        }
+
+        return maze;
+    }
+
     /// <summary>The wall pieces below <paramref name="root"/> in build order.</summary>
     public static List<SceneObject> Pieces(SceneObject root)
     {

@@ -93,19 +93,7 @@ public class MazeGraphTests
         Defaults.ApplyTo(f.Game);
         var data = MazeFixture.Level(json);
         var graph = MazeGraph.FromLevel(data, Defaults)!;
-        var maze = f.NewMazeObject();
-        switch (data.LevelType)
-        {
-            case LevelData.Type.Circle:
-                f.Game.CreateCircleLevelMesh(data, maze, out _);
-                break;
-            case LevelData.Type.Square:
-                f.Game.CreateSquareLevelMesh(data, maze, out _);
-                break;
-            default:
-                f.Game.CreateTriangleLevelMesh(data, maze, out _);
-                break;
-        }
+        var maze = f.Build(data);
 
         var owners = graph.PieceOwners(Defaults.CircleSmoothness);
         var pieces = MazeFixture.Pieces(maze.mainLevelObject);

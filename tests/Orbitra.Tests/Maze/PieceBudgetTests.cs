@@ -17,19 +17,7 @@ public sealed class PieceBudgetTests
     {
         using var f = new MazeFixture(MazeSettings.Shipped);
         var data = MazeFixture.Level(json);
-        var maze = f.NewMazeObject();
-        switch (data.LevelType)
-        {
-            case LevelData.Type.Circle:
-                f.Game.CreateCircleLevelMesh(data, maze, out _);
-                break;
-            case LevelData.Type.Square:
-                f.Game.CreateSquareLevelMesh(data, maze, out _);
-                break;
-            default:
-                f.Game.CreateTriangleLevelMesh(data, maze, out _);
-                break;
-        }
+        var maze = f.Build(data);
 
         var built = MazeFixture.Pieces(maze.mainLevelObject).Count;
         // The open rooms are counted too: an overcount, but a bounded one.
