@@ -40,8 +40,10 @@ internal sealed class FontAtlas : IDisposable
     public static Task<FontBitmaps> Prepare(string? full) => FontBitmaps.Start(full, Codepoints());
 
     /// <summary>
-    /// Uploads prepared bitmaps on the GL thread, trilinear-filtered over their mip levels; a missing
-    /// or unreadable file gives the built-in font and one error line.
+    /// Uploads prepared bitmaps on the GL thread, filtered bilinearly within the nearest mip level
+    /// (blending two levels, as trilinear filtering does, costs twice the texel reads on software GL
+    /// and looks no better at the sizes labels use); a missing or unreadable file gives the built-in
+    /// font and one error line.
     /// </summary>
     public static FontAtlas Load(FontBitmaps bitmaps)
     {
@@ -53,7 +55,8 @@ internal sealed class FontAtlas : IDisposable
             }
             else if (bitmaps.TryUpload(AtlasSize, out var font))
             {
-                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                // With mip levels raylib's bilinear filter picks the nearest level.
+                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 var atlas = new FontAtlas(font, owned: true);
                 var missing = atlas.CountMissing(bitmaps.Codepoints);
                 if (missing > 0)
