@@ -27,6 +27,15 @@ public sealed class FramePacerTests
         Assert.Equal(paced, FramePacer.PacingRate(rate, refresh, vsync));
 
     [Theory]
+    [InlineData(60, 30, 2.0, 30)] // left alone long enough: the scene's idle rate
+    [InlineData(60, 30, 1.9, 60)] // input a moment ago: the full rate
+    [InlineData(60, 0, 100.0, 60)] // a scene that does not idle
+    [InlineData(20, 30, 5.0, 20)] // never faster than the rate it had
+    [InlineData(0, 30, 5.0, 0)] // as fast as possible stays so
+    public void AStillSceneLeftAloneDropsToItsIdleRate(int rate, int idleRate, double secondsWithoutInput, int paced) =>
+        Assert.Equal(paced, FramePacer.IdleRate(rate, idleRate, secondsWithoutInput));
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)] // a sleep that wakes a whole millisecond late
     public void FramesAreDueOnACadenceEvenWhenSleepWakesLate(int sleepLateMs)

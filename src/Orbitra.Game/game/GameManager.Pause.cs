@@ -13,8 +13,16 @@ public partial class GameManager
     /// </summary>
     public bool IsPaused => Engine.IsPaused || (PopupManager.Exists() && PopupManager.Instance!.ActivePopups.Count > 0);
 
-    /// <summary>Game time follows the cover from the next frame on; input is gated at once.</summary>
-    private void HoldGameTimeWhileCovered() => Time.TimeScale = IsPaused ? 0f : 1f;
+    /// <summary>
+    /// Game time follows the cover from the next frame on; input is gated at once. A still game under
+    /// a cover may be drawn at a lower rate once the player leaves it alone.
+    /// </summary>
+    private void HoldGameTimeWhileCovered()
+    {
+        var covered = IsPaused;
+        Time.TimeScale = covered ? 0f : 1f;
+        Time.IdleFrameRate = covered ? FrameClock.StillSceneFrameRate : 0;
+    }
 
     // The next scene runs at normal speed whatever covered this one when it went.
     protected override void OnDestroyed() => Time.TimeScale = 1f;

@@ -27,6 +27,9 @@ public static partial class MenuScene
     public static void Build(Engine engine)
     {
         engine.Render.Ambient = MenuLook.Ambient;
+
+        // Left alone, only the slow spin and the colour drift move: no need for the full rate.
+        engine.Time.IdleFrameRate = FrameClock.StillSceneFrameRate;
         CreateCamera(engine, OrthographicSize, MenuLook.CameraBackground);
         CreateLight(engine, new Vector3(35, 25, 0), 0.95f);
         engine.CreateObject("sky").AddComponent<SkyboxChanger>().skyboxes = MenuLook.Skies();

@@ -29,6 +29,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly FramePacer pacer = new();
     private readonly HostFrameTimes times = new();
     private long frameStart;
+    private long lastInput;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private FontTextMeasurer? fonts;
@@ -83,6 +84,11 @@ internal sealed class DesktopWindow : IDisposable
             var dt = GetFrameTime();
             PointerDriver?.BeforeStep(dt);
             engine.Step(dt);
+            if (engine.Input.HadInput || frame == 1)
+            {
+                lastInput = Stopwatch.GetTimestamp();
+            }
+
             var presented = DrawFrame(view, frame, ref exitCode);
             if (presented == Presented.Quit)
             {
@@ -239,7 +245,8 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         var drawn = Stopwatch.GetTimestamp();
-        times.PacedFrameRate = FramePacer.EffectiveRate(engine.Time.TargetFrameRate, times.MonitorRefreshRate);
+        var rate = FramePacer.EffectiveRate(engine.Time.TargetFrameRate, times.MonitorRefreshRate);
+        times.PacedFrameRate = FramePacer.IdleRate(rate, engine.Time.IdleFrameRate, Stopwatch.GetElapsedTime(lastInput).TotalSeconds);
         times.WaitSeconds = pacer.WaitForNextFrame(FramePacer.PacingRate(times.PacedFrameRate, times.MonitorRefreshRate, vsync: true));
         var presentStart = Stopwatch.GetTimestamp();
         if (IsKeyPressed(KeyboardKey.F12))

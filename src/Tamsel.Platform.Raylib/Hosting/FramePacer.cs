@@ -55,6 +55,14 @@ internal sealed class FramePacer
     public static int PacingRate(int rate, int refreshRate, bool vsync) =>
         vsync && refreshRate > 0 && rate >= refreshRate ? rate + (int)MathF.Ceiling(rate * VsyncBackstopShare) : rate;
 
+    /// <summary>
+    /// The rate for a scene that allows <paramref name="idleFrameRate"/> (0: it does not) once no input
+    /// has come for <see cref="FrameClock.IdleAfterSeconds"/>: the lower of the two. An uncapped rate
+    /// (0, as fast as possible) stays uncapped.
+    /// </summary>
+    public static int IdleRate(int rate, int idleFrameRate, double secondsWithoutInput) =>
+        rate > 0 && idleFrameRate > 0 && secondsWithoutInput >= FrameClock.IdleAfterSeconds ? Math.Min(rate, idleFrameRate) : rate;
+
     /// <summary>Waits until the next frame is due at <paramref name="framesPerSecond"/> (0: at once); returns the seconds waited.</summary>
     public double WaitForNextFrame(int framesPerSecond)
     {

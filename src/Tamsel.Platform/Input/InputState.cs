@@ -39,6 +39,9 @@ public sealed class InputState
 
     public int TouchCount => touchCount;
 
+    /// <summary>Whether anything came in this frame: a button, key or touch down or let go, the pointer moved, the wheel, the stick or back.</summary>
+    public bool HadInput { get; private set; }
+
     /// <summary>Uses the back key up for the rest of the frame, so one press acts once.</summary>
     public void UseBack() => BackPressed = false;
 
@@ -94,6 +97,7 @@ public sealed class InputState
     /// give a press this frame and a release the next, so a quick click is never lost.</summary>
     internal void BeginFrame()
     {
+        var had = pendingPosition != PointerPosition || touchCount > 0;
         PointerPosition = pendingPosition;
         for (var b = 0; b < ButtonCount; b++)
         {
@@ -117,6 +121,8 @@ public sealed class InputState
                 pendingDown[b] = false;
                 pendingUp[b] = false;
             }
+
+            had |= held[b] || released[b];
         }
 
         for (var k = 0; k < KeyCount; k++)
@@ -132,7 +138,10 @@ public sealed class InputState
             {
                 keysHeld[k] = false;
                 pendingKeyUp[k] = false;
+                had = true;
             }
+
+            had |= keysHeld[k];
         }
 
         WheelDelta = pendingWheel;
@@ -140,5 +149,6 @@ public sealed class InputState
         Stick = pendingStick;
         BackPressed = pendingBack || keysPressed[(int)Key.Escape];
         pendingBack = false;
+        HadInput = had || WheelDelta != 0 || Stick != Vector2.Zero || BackPressed;
     }
 }

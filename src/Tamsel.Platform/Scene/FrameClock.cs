@@ -29,8 +29,24 @@ public sealed class FrameClock
     /// <summary>Length of one physics step in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 1f / 60f;
 
+    /// <summary>
+    /// A rate for a scene that stands still but for slow motion of its own (a spinning ornament, a
+    /// colour drift, a popup over a paused game): smooth enough for that, half a 60 Hz monitor's cost.
+    /// </summary>
+    public const int StillSceneFrameRate = 30;
+
+    /// <summary>Seconds without input after which a scene that allows it draws at its <see cref="IdleFrameRate"/>.</summary>
+    public const float IdleAfterSeconds = 2f;
+
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>
+    /// Frames per second the host may drop to once no input has come for <see cref="IdleAfterSeconds"/>
+    /// (the next input brings the full rate back at once); 0, the default each scene starts with, never
+    /// lowers the rate. Only a scene that nothing but the player changes quickly should set it.
+    /// </summary>
+    public int IdleFrameRate { get; set; }
 
     public long FrameCount { get; private set; }
 

@@ -55,6 +55,9 @@ public sealed class SceneManager
     {
         engine.DestroySceneObjects(keepKept: true);
         ActiveScene = name;
+
+        // Whether a scene may idle at a lower rate is its own to say.
+        engine.Time.IdleFrameRate = 0;
         engine.Lifecycle.BeginBatch();
         try
         {

@@ -62,6 +62,9 @@ public sealed class GamePauseTests
         Assert.True(s.Game.IsPaused);
         var atCover = Snapshot.Of(s);
 
+        // A still game under a cover may be drawn at a lower rate when left alone; play never is.
+        Assert.Equal(FrameClock.StillSceneFrameRate, s.Engine.Time.IdleFrameRate);
+
         Play(s, hand, CoveredSeconds);
         Assert.Equal(atCover, Snapshot.Of(s));
 
@@ -73,6 +76,7 @@ public sealed class GamePauseTests
 
         Assert.False(s.Game.IsPaused);
         Assert.Equal(expected, Snapshot.Of(s));
+        Assert.Equal(0, s.Engine.Time.IdleFrameRate);
     }
 
     [Fact]

@@ -15,6 +15,16 @@ public sealed class SceneLoadTests : EngineTest
     }
 
     [Fact]
+    public void EachSceneStartsWithoutAnIdleRateOfItsPredecessor()
+    {
+        Engine.Scenes.Register("Still", e => e.Time.IdleFrameRate = 20);
+        Engine.Scenes.Load("Still");
+        Assert.Equal(20, Engine.Time.IdleFrameRate);
+        Engine.Scenes.Load("Main");
+        Assert.Equal(0, Engine.Time.IdleFrameRate);
+    }
+
+    [Fact]
     public void LoadingASceneDestroysThePreviousOneExceptObjectsKeptAcrossLoads()
     {
         Engine.Scenes.Load("Menu");
