@@ -232,8 +232,9 @@ internal sealed class DesktopWindow : IDisposable
         BeginDrawing();
 
         // The renderer clears what its sky does not cover.
-        renderer!.Draw(engine, view, GetRenderWidth(), GetRenderHeight());
-        ui!.Draw(engine, view);
+        var backdrop = ui!.Collect(engine, view);
+        renderer!.Draw(engine, view, GetRenderWidth(), GetRenderHeight(), backdrop);
+        ui.Draw();
         if (options.ScreenshotPath is { } path && frame >= options.ScreenshotFrame)
         {
             if (!Screenshot.Save(path))

@@ -38,9 +38,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers drawn as exact spheres in the last frame.</summary>
     public int SpheresDrawn => litSpheres.Count + glossySpheres.Count;
 
-    public void Draw(Engine engine, GameView view, int renderWidth, int renderHeight)
+    /// <param name="screenTint">Mixed into every pixel drawn by its alpha (a translucent backdrop of the UI folded in); transparent for none.</param>
+    public void Draw(Engine engine, GameView view, int renderWidth, int renderHeight, Color screenTint = default)
     {
         frame++;
+        programs.SetScreenTint(screenTint);
         DrawCalls = 0;
         litSpheres.Clear();
         glossySpheres.Clear();

@@ -228,6 +228,22 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Wraps a fragment shader (its <c>main</c> and <c>finalColor</c>) so it mixes <c>screenTint</c>
+    /// into what it writes by the tint's alpha: exactly what a translucent rectangle over the whole
+    /// view does when blended, without the blended pass (on software GL about as costly as the sky).
+    /// A transparent tint changes nothing.
+    /// </summary>
+    public static string Tinted(string fragment) => fragment.Replace("void main()", "void shadeFragment()", StringComparison.Ordinal) + """
+
+        uniform vec4 screenTint;
+        void main()
+        {
+            shadeFragment();
+            finalColor.rgb = mix(finalColor.rgb, screenTint.rgb, screenTint.a);
+        }
+        """;
+
     /// <summary>The vertex colour alone: the sky and the UI's untextured shapes.</summary>
     public const string VertexColorFragment = """
         #version 330

@@ -29,6 +29,8 @@ internal sealed unsafe class ShadingPrograms : IDisposable
     private readonly int[] viewRightLoc = new int[Programs];
     private readonly int[] viewUpLoc = new int[Programs];
     private readonly int[] depthPerUnitLoc = new int[Programs];
+    private readonly int[] screenTintLoc = new int[Programs];
+    private readonly int skyTintLoc;
     private readonly bool canLightFlat;
     private readonly int secondColorLoc;
     private readonly int heightRangeLoc;
@@ -49,7 +51,8 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         Load(GlossyFlat, Glossy(ShaderSources.FlatVertex), ShaderSources.FlatFragment);
         canLightFlat = IsShaderValid(materials[LitFlat].Shader) && IsShaderValid(materials[GlossyFlat].Shader);
         CanDrawSpheres = IsShaderValid(materials[LitSpheres].Shader) && IsShaderValid(materials[GlossySpheres].Shader);
-        Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.VertexColorFragment);
+        Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.Tinted(ShaderSources.VertexColorFragment));
+        skyTintLoc = GetShaderLocation(Sky, "screenTint");
         SkyAtFarPlane = IsShaderValid(Sky);
         if (!SkyAtFarPlane)
         {
@@ -101,6 +104,27 @@ internal sealed unsafe class ShadingPrograms : IDisposable
             {
                 SetShaderValue(shader, depthPerUnitLoc[i], depthPerUnit, ShaderUniformDataType.Float);
             }
+        }
+    }
+
+    /// <summary>
+    /// A colour every program mixes into what it draws by the colour's alpha, as a translucent
+    /// rectangle over the whole view would; transparent for none.
+    /// </summary>
+    public void SetScreenTint(Color tint)
+    {
+        var value = new Vector4(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i < materials.Length; i++)
+        {
+            if (screenTintLoc[i] >= 0)
+            {
+                SetShaderValue(materials[i].Shader, screenTintLoc[i], value, ShaderUniformDataType.Vec4);
+            }
+        }
+
+        if (skyTintLoc >= 0)
+        {
+            SetShaderValue(Sky, skyTintLoc, value, ShaderUniformDataType.Vec4);
         }
     }
 
@@ -186,7 +210,7 @@ internal sealed unsafe class ShadingPrograms : IDisposable
 
     private void Load(int i, string vertex, string fragment)
     {
-        var shader = LoadShaderFromMemory(vertex, fragment);
+        var shader = LoadShaderFromMemory(vertex, ShaderSources.Tinted(fragment));
         if (!IsShaderValid(shader))
         {
             var model = i is GlossySpheres or GlossyFlat ? ShadingModel.Glossy : (ShadingModel)(i % Models);
@@ -204,5 +228,6 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         viewRightLoc[i] = GetShaderLocation(shader, "viewRight");
         viewUpLoc[i] = GetShaderLocation(shader, "viewUp");
         depthPerUnitLoc[i] = GetShaderLocation(shader, "depthPerUnit");
+        screenTintLoc[i] = GetShaderLocation(shader, "screenTint");
     }
 }

@@ -27,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     private bool scissorOn;
     private bool untextured;
     private bool unblended;
+    private bool backdrop;
     private long frame;
 
     public UiRenderer(FontTextMeasurer fonts, ContentFiles content)
@@ -43,35 +44,57 @@ internal sealed class UiRenderer : IDisposable
 
     public int ItemsDrawn { get; private set; }
 
-    public void Draw(Engine engine, GameView gameView)
+    /// <summary>
+    /// Collects the frame's draw list before the 3D scene is drawn. A translucent untextured rectangle
+    /// over the whole view at the bottom of the UI (a colour wash) is not drawn by <see cref="Draw"/>:
+    /// its colour, returned here, is for the scene to mix into every pixel it draws, which gives the
+    /// same picture without a blended pass over the whole window. Transparent when there is none.
+    /// </summary>
+    public Color Collect(Engine engine, GameView gameView)
+    {
+        items.Clear();
+        backdrop = false;
+        view = gameView;
+        if (engine.GetSystem<UIEventSystem>() is not { } ui)
+        {
+            return default;
+        }
+
+        ui.CollectDrawItems(items);
+        if (items.Count == 0 || !IsBackdrop(items[0], view.Width, view.Height))
+        {
+            return default;
+        }
+
+        // The colour as the blended pass would have had it, in bytes.
+        backdrop = true;
+        var c = ToRaylib(items[0].Color);
+        return new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> collected, over the 3D scene.</summary>
+    public void Draw()
     {
         frame++;
-        ItemsDrawn = 0;
+        ItemsDrawn = backdrop ? 1 : 0;
         if (frame % EvictEveryFrames == 0)
         {
             textures.Evict(frame);
             shapes.Evict(frame);
         }
 
-        if (engine.GetSystem<UIEventSystem>() is not { } ui)
+        if (items.Count <= ItemsDrawn)
         {
             return;
         }
 
-        items.Clear();
-        ui.CollectDrawItems(items);
-        if (items.Count == 0)
-        {
-            return;
-        }
-
-        view = gameView;
         Rlgl.DrawRenderBatchActive();
 
         // Layout may mirror or turn elements; draw both windings.
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in items)
+        for (var i = ItemsDrawn; i < items.Count; i++)
         {
+            var item = items[i];
             if (!Clip(item))
             {
                 continue;
@@ -121,6 +144,27 @@ internal sealed class UiRenderer : IDisposable
     {
         var s = Vector2.Transform(local, toScreen);
         return new Vector2(view.X + s.X, view.Y + view.Height - s.Y);
+    }
+
+    /// <summary>A plain translucent rectangle, unturned, that covers the whole game view and is not clipped smaller.</summary>
+    internal static bool IsBackdrop(in UIDrawItem item, int viewWidth, int viewHeight)
+    {
+        if (item.Graphic is not UIImage { Texture: null, Shape: ImageShape.Rectangle, FillMethod: ImageFillMethod.None }
+            || !item.IsAxisAligned || !(item.Color.A > 0f && item.Color.A < 1f))
+        {
+            return false;
+        }
+
+        var whole = new RectF(0, 0, viewWidth, viewHeight);
+        if (item.IsClipped && Intersect(whole, item.ClipRect) != whole)
+        {
+            return false;
+        }
+
+        var r = item.LocalRect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), item.LocalToScreen);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), item.LocalToScreen);
+        return MathF.Min(a.X, b.X) <= 0 && MathF.Min(a.Y, b.Y) <= 0 && MathF.Max(a.X, b.X) >= viewWidth && MathF.Max(a.Y, b.Y) >= viewHeight;
     }
 
     /// <summary>Sets the scissor to the item's clip within the game view; false when nothing would show.</summary>
