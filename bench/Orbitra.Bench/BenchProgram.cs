@@ -88,7 +88,7 @@ internal static class BenchProgram
         ScreenAllocations.Run(survey, report, warmFrames: n(480), frames: quick ? 120 : 720);
 
         report.Section("Physics");
-        PhysicsBench.Run(survey, report, rounds: n(3), warmSteps: n(480), steps: n(600));
+        PhysicsBench.Run(survey, report, rounds: quick ? 2 : 10, warmSteps: n(480), steps: n(300));
 
         report.Section("Headless frames");
         FrameBench.Run(survey, report, warmFrames: n(300), frames: quick ? 120 : 600);

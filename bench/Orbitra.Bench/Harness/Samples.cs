@@ -22,6 +22,14 @@ internal sealed class Samples(int capacity)
         }
     }
 
+    public void AddAll(Samples other)
+    {
+        for (var i = 0; i < other.Count; i++)
+        {
+            Add(other.values[i]);
+        }
+    }
+
     public double Median => Percentile(50);
 
     public double Max => Percentile(100);

@@ -24,6 +24,7 @@ internal static class PhysicsBench
         var ours = new Samples(rounds * steps);
         var direct = new Samples(rounds * steps);
         var jitterOnly = new Samples(rounds * steps);
+        var ratios = new Samples(rounds);
         var ballsAtEnd = 0;
         var multithreaded = false;
         for (var r = 0; r < rounds; r++)
@@ -31,43 +32,65 @@ internal static class PhysicsBench
             // Two plays of the same game, one after the other (its singletons allow one at a time):
             // the solver is deterministic, so both reach the same state after the warm-up, and
             // each then measures the same stretch of play, one through our layer, one directly.
-            using (var layered = Session(survey))
+            // Short rounds, the side that goes first alternating, so the machine's load falls on both.
+            var oursRound = new Samples(steps);
+            var directRound = new Samples(steps);
+            for (var side = 0; side < 2; side++)
             {
-                for (var i = 0; i < warmSteps; i++)
+                if ((side == 0) == (r % 2 == 0))
                 {
-                    OurStep(layered, null);
+                    Layered(survey, warmSteps, steps, oursRound);
                 }
-
-                for (var i = 0; i < steps; i++)
+                else
                 {
-                    OurStep(layered, ours);
+                    (ballsAtEnd, multithreaded) = Direct(survey, warmSteps, steps, directRound, jitterOnly);
                 }
             }
 
-            using var bare = Session(survey);
-            multithreaded = bare.Engine.Physics.Multithreaded;
-            for (var i = 0; i < warmSteps; i++)
-            {
-                OurStep(bare, null);
-            }
-
-            var carried = new DirectCarry(bare);
-            for (var i = 0; i < steps; i++)
-            {
-                carried.Step(direct, jitterOnly);
-            }
-
-            ballsAtEnd = carried.BallCount;
+            ours.AddAll(oursRound);
+            direct.AddAll(directRound);
+            ratios.Add(oursRound.Median / directRound.Median);
         }
 
         var ratio = ours.Median / direct.Median;
         report.Add(
             $"physics step, 150 balls, densest maze ({survey.DensestPieces} pieces), {DegreesPerSecond}°/s, through our layer",
             $"{Report.Ms(ours.Median)} (p99 {Report.Ms(ours.Percentile(99))})",
-            $"Jitter2 directly: {Report.Ms(direct.Median)} (p99 {Report.Ms(direct.Percentile(99))}); ratio {Report.Num(ratio)}",
-            Report.Goal(ratio <= 1.15, "ratio ≤ 1.15"));
+            $"Jitter2 directly: {Report.Ms(direct.Median)} (p99 {Report.Ms(direct.Percentile(99))}); ratio {Report.Num(ratio)}, per round median {Report.Num(ratios.Median)} ({Report.Num(ratios.Min)} to {Report.Num(ratios.Max)}) over {rounds} alternating rounds of {steps} steps",
+            Report.Goal(ratios.Median <= 1.15, "ratio ≤ 1.15"));
         report.Add("  of which World.Step alone", Report.Ms(jitterOnly.Median), $"{(multithreaded ? "multithreaded" : "one thread")}; {ballsAtEnd} balls simulated at the end");
         PhysicsMedian = ours.Median;
+    }
+
+    private static void Layered(LevelSurvey survey, int warmSteps, int steps, Samples samples)
+    {
+        using var layered = Session(survey);
+        for (var i = 0; i < warmSteps; i++)
+        {
+            OurStep(layered, null);
+        }
+
+        for (var i = 0; i < steps; i++)
+        {
+            OurStep(layered, samples);
+        }
+    }
+
+    private static (int Balls, bool Multithreaded) Direct(LevelSurvey survey, int warmSteps, int steps, Samples total, Samples stepOnly)
+    {
+        using var bare = Session(survey);
+        for (var i = 0; i < warmSteps; i++)
+        {
+            OurStep(bare, null);
+        }
+
+        var carried = new DirectCarry(bare);
+        for (var i = 0; i < steps; i++)
+        {
+            carried.Step(total, stepOnly);
+        }
+
+        return (carried.BallCount, bare.Engine.Physics.Multithreaded);
     }
 
     /// <summary>A game whose exit volumes report to nobody: counting a ball out is game logic, not physics.</summary>
