@@ -57,7 +57,7 @@ public static class DesktopHost
         return window.Run(scene);
     }
 
-    /// <summary>"Orbitra 0.1.0 (linux-x64, .NET 10.0.12) started": what a bug report needs to know first.</summary>
+    /// <summary>"Title 1.2.0 (linux-x64, .NET 10.0.12) started": what a bug report needs to know first.</summary>
     private static string DefaultStartLine(AppIdentity identity) => identity.Version.Length == 0
         ? identity.Title + " started"
         : $"{identity.Title} {identity.Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started";
