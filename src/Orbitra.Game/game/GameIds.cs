@@ -17,4 +17,7 @@ public static class GameIds
 
     /// <summary>The level number the menu shows, kept in the preferences.</summary>
     public const string LevelNumPreference = "_levelNum";
+
+    /// <summary>Set once the player has turned a maze: the first level's turning hint never shows again.</summary>
+    public const string TurnHintDonePreference = "_turnHintDone";
 }

@@ -16,6 +16,9 @@ public partial class GameManager
     /// <summary>Bursts, pulses and flashes that mark balls leaving, mazes emptied and levels completed.</summary>
     public GameFeedback? feedback;
 
+    /// <summary>The first level's "DRAG TO TURN" hint.</summary>
+    public TurnHint? turnHint;
+
     /// <summary>Shown, in place of a maze, when no level of the list can be built.</summary>
     public UIText? noLevelText;
 

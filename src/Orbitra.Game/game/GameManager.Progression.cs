@@ -134,6 +134,7 @@ public partial class GameManager : ISaveable
             isLevelActive = true;
             levelNumberText?.SetText(LevelPrefix, activeLevel!.LevelNumber);
             SetLevelNotches();
+            turnHint?.LevelStarted(activeLevel!.LevelNumber);
             return;
         }
 

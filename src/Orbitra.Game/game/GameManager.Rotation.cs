@@ -100,6 +100,7 @@ public partial class GameManager
         if (degrees != 0f && ActiveMainLevelObject is { } maze)
         {
             maze.Transform.RotateLocal(Vector3.UnitZ, degrees);
+            turnHint?.Turned();
         }
     }
 

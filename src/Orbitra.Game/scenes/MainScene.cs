@@ -67,6 +67,7 @@ public static partial class MainScene
         game.levelNotchContainer = hud.Notches;
         game.noLevelText = hud.NoLevel;
         game.feedback = CreateFeedback(engine, managers, hud.Score);
+        game.turnHint = CreateTurnHint(managers, canvas.SceneObject);
 
         var levelComplete = CreateLevelCompletePopup(popupCanvas.SceneObject);
         popups.PopupInfos.Add(new PopupManager.PopupInfo(LevelCompletePopupId, levelComplete));
