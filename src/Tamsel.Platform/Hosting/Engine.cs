@@ -25,8 +25,12 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// The engine that static entry points use (singleton lookups, objects created with a name only).
-    /// Set by the newest engine; components reach their own engine through their scene object.
+    /// The engine that static entry points use, set by the newest engine and by each frame. Only the
+    /// toolkit's and the game's engine-less static calls read it: the singletons' <c>Instance</c>
+    /// lookups, <c>Utilities</c>' screen, world, input and file helpers, <c>Dize.LoadSceneName</c>,
+    /// <c>RoutineStarter.Start</c>, <c>WorkerBehaviour.StartWorker</c>, the main-thread queue and the ad
+    /// views. Everything else holds its engine: builders are given it, components reach it through
+    /// their scene object, and objects are made with <see cref="CreateObject"/>.
     /// </summary>
     public static Engine? Current { get; private set; }
 
