@@ -43,6 +43,10 @@ public sealed class GameLoopEndToEndTests(DisplayFixture display)
         Thread.Sleep(500);
         run.Screenshot("menu-level-2");
 
+        // Escape on the home screen asks "QUIT?"; Escape again quits.
+        run.TapKey("Escape");
+        Thread.Sleep(400);
+        run.Screenshot("quit-question");
         run.TapKey("Escape");
         Assert.Equal(0, run.WaitForExit());
         Assert.Empty(run.Problems);

@@ -22,6 +22,7 @@ public sealed class ShapeTessellatorTests
     [InlineData(ImageShape.Ring, ImageFillMethod.Radial, 0.25f, false, MathF.PI / 16 * (1 - 0.36f))]
     [InlineData(ImageShape.RoundedRectangle, ImageFillMethod.None, 1f, false, 1 - ((4 - MathF.PI) * 0.01f))]
     [InlineData(ImageShape.RoundedRectangle, ImageFillMethod.Vertical, 0.5f, false, 0.5f * (1 - ((4 - MathF.PI) * 0.01f)))]
+    [InlineData(ImageShape.RoundedFrame, ImageFillMethod.None, 1f, false, 1 - ((4 - MathF.PI) * 0.01f) - 0.36f)] // the rounded square less the 120-unit square inside the band
     public void FilledAreaMatchesTheShape(ImageShape shape, ImageFillMethod fill, float amount, bool fromEnd, float areaShare)
     {
         // A 200-unit square: ring band 40 wide (inner radius 0.6 of the outer), corners of radius 20.

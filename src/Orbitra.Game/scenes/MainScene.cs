@@ -72,6 +72,9 @@ public static partial class MainScene
         var levelComplete = CreateLevelCompletePopup(popupCanvas.SceneObject);
         popups.PopupInfos.Add(new PopupManager.PopupInfo(LevelCompletePopupId, levelComplete));
         AddPauseMenu(popupCanvas.SceneObject, popups, hud.PauseButton, game);
+        // Keys and gamepads reach the popups and the ad; in play the arrow keys turn the maze. It
+        // comes before the game's keys, so it sees the back key before they use it up.
+        managers.AddComponent<FocusNavigator>().navigatePage = false;
         managers.AddComponent<GameBackKey>();
     }
 
@@ -150,7 +153,7 @@ public static partial class MainScene
         Label(c, "complete", "COMPLETE!", 68, TopCenter, new Vector2(0, -220), new Vector2(800, 90), Palette.Accent, bold: true);
         popup.scoreText = Label(c, "score", "SCORE:  0", 60, TopCenter, new Vector2(0, -360), new Vector2(800, 90), Palette.TextSoft);
         popup.ballIncreaseText = Label(c, "ball-increase", "+0 BALLS!", 64, TopCenter, new Vector2(0, -470), new Vector2(800, 90), Palette.Good, bold: true);
-        SoundButton(c, "continue-button", "CONTINUE", BottomCenter, new Vector2(0, 250), new Vector2(640, 160), Palette.Accent, Palette.AccentText, () => popup.Hide(false), 64);
+        FocusFirst(SoundButton(c, "continue-button", "CONTINUE", BottomCenter, new Vector2(0, 250), new Vector2(640, 160), Palette.Accent, Palette.AccentText, () => popup.Hide(false), 64));
         SoundButton(c, "menu-button", "MENU", BottomCenter, new Vector2(0, 80), new Vector2(640, 130), Palette.ButtonSecondary, Palette.Text, popup.LoadMenu, 52);
         popup.Configure(Popup.AnimType.Zoom, 0.35f, card.Rect, AnimationCurve.Overshoot(0.08f, 0.7f), canAndroidBackClosePopup: true);
         root.SetActive(false);

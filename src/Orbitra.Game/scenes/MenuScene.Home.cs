@@ -24,7 +24,7 @@ public static partial class MenuScene
         menu.LevelText = Label(chip.SceneObject, "level-label", "LEVEL 1", 62f, Center, Vector2.Zero, new Vector2(440, 112), Palette.Text, bold: true);
         Stretch(menu.LevelText.SceneObject);
 
-        SoundButton(page, "play-button", "PLAY", BottomCenter, new Vector2(0, 450), new Vector2(640, 196), Palette.Accent, Palette.AccentText, menu.StartGame, 100f);
+        FocusFirst(SoundButton(page, "play-button", "PLAY", BottomCenter, new Vector2(0, 450), new Vector2(640, 196), Palette.Accent, Palette.AccentText, menu.StartGame, 100f));
         SoundButton(page, "rate-button", "RATE US", BottomCenter, new Vector2(-238, 268), new Vector2(440, 128), Palette.ButtonSecondary, Palette.Text, menu.RateUs, 50f);
         SoundButton(page, "more-games-button", "MORE GAMES", BottomCenter, new Vector2(238, 268), new Vector2(440, 128), Palette.ButtonSecondary, Palette.Text, menu.MoreGames, 50f);
         SoundButton(page, "how-to-play-button", "HOW TO PLAY", BottomCenter, new Vector2(0, 104), new Vector2(520, 112), MenuLook.Chip, Palette.TextSoft, () => screens.Show(HowToPlayScreenId), 46f);

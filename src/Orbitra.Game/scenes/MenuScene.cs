@@ -57,8 +57,11 @@ public static partial class MenuScene
         CreateBackButton(canvas.SceneObject);
         CreateVersionLabel(canvas.SceneObject, engine.Services.Identity.Version);
         SettingsPanel.Create(popupCanvas.SceneObject, popups, opener: null);
+        CreateQuitQuestion(popupCanvas.SceneObject, popups);
 
         screens.Configure(HomeScreenId, home, howToPlay);
+        screens.quitConfirmPopupId = QuitPopupId;
+        managers.AddComponent<FocusNavigator>();
     }
 
     /// <summary>The spinning maze with a block of balls resting in its central room.</summary>

@@ -121,6 +121,13 @@ public static class SceneKit
         return button;
     }
 
+    /// <summary>Makes <paramref name="button"/> the first focus of its screen or popup for keys and gamepads.</summary>
+    public static UIButton FocusFirst(UIButton button)
+    {
+        button.SceneObject.AddComponent<FocusHint>().first = true;
+        return button;
+    }
+
     /// <summary>The round pause button: two upright bars.</summary>
     public static UIButton PauseButton(SceneObject parent, Vector2 position, float size, Color fill, Action onClick)
     {

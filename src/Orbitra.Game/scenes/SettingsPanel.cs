@@ -44,7 +44,7 @@ public static class SettingsPanel
         }
         else
         {
-            SoundButton(c, "resume-button", "RESUME", Center, new Vector2(0, 270), new Vector2(620, 140), Palette.Accent, Palette.AccentText, () => popup.Hide(true), 64);
+            FocusFirst(SoundButton(c, "resume-button", "RESUME", Center, new Vector2(0, 270), new Vector2(620, 140), Palette.Accent, Palette.AccentText, () => popup.Hide(true), 64));
             SoundButton(c, "restart-button", "RESTART LEVEL", Center, new Vector2(0, 115), new Vector2(620, 120), Palette.ButtonSecondary, Palette.Text, () => Then(popup, pause.Restart), 52);
             SoundButton(c, "menu-button", "MENU", Center, new Vector2(0, -25), new Vector2(620, 120), Palette.ButtonSecondary, Palette.Text, () => Then(popup, pause.Menu), 52);
             popup.musicToggle = Switch(c, "music", "MUSIC", new Vector2(0, -200));

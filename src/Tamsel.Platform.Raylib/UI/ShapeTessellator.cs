@@ -34,7 +34,13 @@ internal sealed class ShapeTessellator
             return;
         }
 
-        BuildOutline(shape == ImageShape.Ring ? ImageShape.Circle : shape, rect, cornerRadius, ppu);
+        if (shape == ImageShape.RoundedFrame && ringThickness < MathF.Min(rect.Width, rect.Height) * 0.5f)
+        {
+            BuildFrame(rect, cornerRadius, MathF.Max(ringThickness, 0f), ppu, triangles);
+            return;
+        }
+
+        BuildOutline(FilledShape(shape), rect, cornerRadius, ppu);
         if (whole)
         {
             Fan(rect.Center, outline, triangles);
@@ -50,6 +56,14 @@ internal sealed class ShapeTessellator
             FanFromFirst(clipped, triangles);
         }
     }
+
+    // A band too thick for its rectangle fills it.
+    private static ImageShape FilledShape(ImageShape shape) => shape switch
+    {
+        ImageShape.Ring => ImageShape.Circle,
+        ImageShape.RoundedFrame => ImageShape.RoundedRectangle,
+        _ => shape,
+    };
 
     private static (int Axis, float Limit, bool KeepBelow) LinearCut(RectF rect, ImageFillMethod fill, float amount, bool fromEnd) => fill == ImageFillMethod.Horizontal
         ? (0, fromEnd ? rect.XMax - (rect.Width * amount) : rect.X + (rect.Width * amount), !fromEnd)
@@ -175,6 +189,41 @@ internal sealed class ShapeTessellator
                 outline.Add(new Vector2(r.X, r.YMax));
                 break;
         }
+    }
+
+    /// <summary>
+    /// A band between a rounded rectangle and the one <paramref name="thickness"/> inside it. Both
+    /// outlines have the same points per corner (the inner radius may be 0), so they pair up.
+    /// Fills do not apply.
+    /// </summary>
+    private void BuildFrame(RectF r, float cornerRadius, float thickness, float ppu, List<Vector2> triangles)
+    {
+        var outerRadius = Math.Clamp(cornerRadius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
+        var inner = new RectF(r.X + thickness, r.Y + thickness, r.Width - (2 * thickness), r.Height - (2 * thickness));
+        var n = Segments(MathF.PI * 0.5f * outerRadius * ppu, 2, 32);
+        RoundedOutline(r, outerRadius, n);
+        clipped.Clear();
+        clipped.AddRange(outline);
+        RoundedOutline(inner, MathF.Max(outerRadius - thickness, 0f), n);
+        for (var i = 0; i < outline.Count; i++)
+        {
+            var j = (i + 1) % outline.Count;
+            quad.Clear();
+            quad.Add(clipped[i]);
+            quad.Add(clipped[j]);
+            quad.Add(outline[j]);
+            quad.Add(outline[i]);
+            FanFromFirst(quad, triangles);
+        }
+    }
+
+    private void RoundedOutline(RectF r, float radius, int n)
+    {
+        outline.Clear();
+        Corner(new Vector2(r.XMax - radius, r.YMax - radius), radius, 0f, n);
+        Corner(new Vector2(r.XMax - radius, r.Y + radius), radius, 0.5f * MathF.PI, n);
+        Corner(new Vector2(r.X + radius, r.Y + radius), radius, MathF.PI, n);
+        Corner(new Vector2(r.X + radius, r.YMax - radius), radius, 1.5f * MathF.PI, n);
     }
 
     /// <summary>A quarter arc clockwise from bearing <paramref name="from"/>, both ends included.</summary>

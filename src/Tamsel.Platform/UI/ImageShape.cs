@@ -12,4 +12,7 @@ public enum ImageShape
 
     /// <summary>An elliptic band <see cref="UIImage.RingThickness"/> wide along the rectangle's edge.</summary>
     Ring,
+
+    /// <summary>A band <see cref="UIImage.RingThickness"/> wide along the edge of a rectangle whose corners <see cref="UIImage.CornerRadius"/> rounds.</summary>
+    RoundedFrame,
 }

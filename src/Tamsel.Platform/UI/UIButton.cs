@@ -6,7 +6,7 @@ namespace Tamsel.Platform;
 /// Calls its click listeners when pressed and released on its element (which needs a graphic that
 /// takes input, on this object or a child). Optionally shrinks while held.
 /// </summary>
-public sealed class UIButton : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+public sealed class UIButton : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, ISubmitHandler
 {
     private bool scaledDown;
     private Vector3 restScale;
@@ -19,6 +19,17 @@ public sealed class UIButton : Component, IPointerClickHandler, IPointerDownHand
     public float PressedScale { get; set; } = 1f;
 
     public void OnPointerClick(PointerEventData eventData)
+    {
+        if (Interactable)
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    public bool CanSubmit => Interactable;
+
+    /// <summary>A press by keyboard or gamepad focus: the click listeners run as for a click.</summary>
+    public void OnSubmit()
     {
         if (Interactable)
         {

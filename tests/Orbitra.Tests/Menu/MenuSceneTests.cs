@@ -130,6 +130,11 @@ public sealed class MenuSceneTests : HostFixture
             Assert.Equal(MenuScene.HomeScreenId, screens.CurrentScreenId);
         }
 
+        // Escape on the home screen asks first; Escape again quits.
+        Host.Back();
+        Host.RunSeconds(0.3f);
+        Assert.False(Engine.QuitRequested);
+        Assert.Equal("quit-popup", Assert.Single(PopupManager.Instance!.ActivePopups).SceneObject.Name);
         Host.Back();
         Assert.True(Engine.QuitRequested);
     }

@@ -113,5 +113,6 @@ public sealed class HouseAdInterstitial : HouseAdPanel
         pill.CornerRadius = 60;
         AdArt.Label("continue-label", pill.SceneObject, centre, Vector2.Zero, new Vector2(520, 120), ContinueLabel, 48, AdArt.Night, UIAlignment.MiddleCenter, bold: true);
         ContinueButton = Button(pill, close);
+        ContinueButton.SceneObject.AddComponent<FocusHint>().first = true;
     }
 }

@@ -26,6 +26,13 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     public string HomeScreenId => homeScreenId;
 
+    /// <summary>
+    /// The popup the back key opens on the home screen to ask before quitting (a desktop player
+    /// expects the question); the back key again quits. Empty: the back key on the home screen quits
+    /// at once.
+    /// </summary>
+    public string quitConfirmPopupId = string.Empty;
+
     public string CurrentScreenId => currentScreen?.Id ?? string.Empty;
 
     /// <summary>All screens, searched in this order (scene data).</summary>
@@ -134,18 +141,50 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     private void OnBackKey()
     {
-        if (PopupManager.Instance is { } popups && popups.CloseActivePopup())
+        var popups = PopupManager.Instance;
+        if (popups is not null && QuitQuestionOnTop(popups))
+        {
+            Engine.RequestQuit();
+            return;
+        }
+
+        if (popups is not null && popups.CloseActivePopup())
         {
             return;
         }
 
         if (CurrentScreenId == homeScreenId)
         {
+            if (quitConfirmPopupId.Length > 0 && popups is not null)
+            {
+                popups.Show(quitConfirmPopupId);
+                return;
+            }
+
             Engine.RequestQuit();
             return;
         }
 
         Back();
+    }
+
+    private bool QuitQuestionOnTop(PopupManager popups)
+    {
+        var open = popups.ActivePopups;
+        if (quitConfirmPopupId.Length == 0 || open.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var info in popups.PopupInfos)
+        {
+            if (info.popupId == quitConfirmPopupId)
+            {
+                return info.popup == open[^1];
+            }
+        }
+
+        return false;
     }
 
     private void Show(string screenId, bool back, bool immediate)

@@ -7,7 +7,7 @@ namespace Tamsel;
 /// An on/off switch: a knob on a track, tinted from the off to the on colour, with on and off labels
 /// that cross-fade as the knob moves. A tap on either half of the track switches to that half's state.
 /// </summary>
-public sealed class ToggleSlider : UIElementBase, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class ToggleSlider : UIElementBase, IPointerDownHandler, IDragHandler, IPointerUpHandler, ISubmitHandler
 {
     public bool defaultIsOn = true;
     public UIRect? handle;
@@ -34,6 +34,11 @@ public sealed class ToggleSlider : UIElementBase, IPointerDownHandler, IDragHand
     private float TrackWidth => handleSlideArea?.Width ?? 0f;
 
     public void Toggle() => SetToggle(!IsOn, true);
+
+    public bool CanSubmit => true;
+
+    /// <summary>Keyboard or gamepad focus flips the switch.</summary>
+    public void OnSubmit() => Toggle();
 
     public void SetToggle(bool on, bool animate)
     {

@@ -51,6 +51,7 @@ public static class GalleryListsScene
         backButton.OnClick.AddListener(() => engine.Scenes.Load(GalleryScene.Name));
 
         var lists = engine.CreateObject("gallery-lists").AddComponent<GalleryLists>();
+        lists.SceneObject.AddComponent<FocusNavigator>();
         lists.rowTemplate = RowTemplate();
         lists.foldingTemplate = FoldingTemplate();
         lists.recyclingView = recycling;

@@ -68,6 +68,7 @@ public static class GalleryScene
         manager.PopupInfos.Add(new PopupManager.PopupInfo(PopupId, popup));
 
         var demo = engine.CreateObject("gallery-demo").AddComponent<GalleryDemo>();
+        demo.SceneObject.AddComponent<FocusNavigator>();
         demo.bar = bar;
         demo.ring = ring;
         demo.toggleLabel = toggle.label;
