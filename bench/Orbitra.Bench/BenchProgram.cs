@@ -7,7 +7,8 @@ namespace Tamsel.Orbitra.Bench;
 /// Runs every benchmark once and prints the figures next to their yardsticks. Options:
 /// <c>--headless</c> leaves out the window figures, <c>--window</c> runs only them, <c>--quick</c> shortens every run (a smoke check),
 /// <c>--find-allocations</c> prints where steady frames allocate instead, <c>--screens</c> only the
-/// menu's and popups' allocations, <c>--idle</c> only the processor use of the idle menu and level. The window figures run this
+/// menu's and popups' allocations, <c>--idle</c> only the processor use of the idle menu and level,
+/// <c>--yardstick</c> only the frames against the bare raylib program drawing the same dumped frame. The window figures run this
 /// program again as the game in a window under Xvfb (<see cref="WindowChild"/>).
 /// </summary>
 internal static class BenchProgram
@@ -41,10 +42,10 @@ internal static class BenchProgram
         }
 
         var load = Load();
-        if (args.Contains("--idle"))
+        if (args.Contains("--idle") || args.Contains("--yardstick"))
         {
             report.Section("Window (Xvfb, 1080 x 1920)");
-            WindowBench.Run(LevelSurvey.Run(), report, quick, idleOnly: true);
+            WindowBench.Run(LevelSurvey.Run(), report, quick, only: args.Contains("--idle") ? "idle" : "yardstick");
             Console.WriteLine(report.Format());
             return 0;
         }

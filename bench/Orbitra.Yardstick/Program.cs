@@ -8,8 +8,10 @@ namespace Tamsel.Orbitra.Yardstick;
 /// <summary>
 /// The bench's yardstick: the least a raylib program can do for what the game's window does, in the
 /// same Xvfb. <c>bare</c> opens a window and presents cleared frames at a rate, timing its first
-/// frame from launch and its processor use per second.
-/// Arguments: <c>MODE RESULT-FILE LAUNCH-UTC-TICKS WIDTH HEIGHT RATE SECONDS</c>; RATE 0 is as fast as possible.
+/// frame from launch and its processor use per second; <c>scene</c> draws a frame the game dumped
+/// (<see cref="SceneDump"/>) again and again. Arguments:
+/// <c>bare|scene RESULT-FILE LAUNCH-UTC-TICKS WIDTH HEIGHT RATE SECONDS [DUMP-FILE [SCREENSHOT]]</c>;
+/// RATE 0 is as fast as possible; with a screenshot path the second frame is saved and the program quits.
 /// </summary>
 internal static class Program
 {
@@ -17,20 +19,22 @@ internal static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length < 7 || args[0] != "bare"
+        if (args.Length < 7 || args[0] is not ("bare" or "scene") || (args[0] == "scene" && args.Length < 8)
             || !long.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var launched)
             || !int.TryParse(args[3], CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(args[4], CultureInfo.InvariantCulture, out var height)
             || !int.TryParse(args[5], CultureInfo.InvariantCulture, out var rate)
             || !double.TryParse(args[6], CultureInfo.InvariantCulture, out var seconds))
         {
-            Console.Error.WriteLine("usage: Orbitra.Yardstick bare RESULT-FILE LAUNCH-UTC-TICKS WIDTH HEIGHT RATE SECONDS");
+            Console.Error.WriteLine("usage: Orbitra.Yardstick bare|scene RESULT-FILE LAUNCH-UTC-TICKS WIDTH HEIGHT RATE SECONDS [DUMP-FILE [SCREENSHOT]]");
             return 2;
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(width, height, "yardstick");
         SetTargetFPS(rate);
+        var scene = args[0] == "scene" ? new SceneDump(args[7]) : null;
+        var screenshot = args.Length > 8 ? args[8] : null;
         var results = new Dictionary<string, double>();
         var frames = new List<double>();
         var clock = Stopwatch.StartNew();
@@ -41,7 +45,23 @@ internal static class Program
         for (var frame = 0; !WindowShouldClose(); frame++)
         {
             BeginDrawing();
-            ClearBackground(new Color(40, 60, 90, 255));
+            if (scene is null)
+            {
+                ClearBackground(new Color(40, 60, 90, 255));
+            }
+            else
+            {
+                scene.DrawFrame();
+            }
+
+            if (screenshot is not null && frame == 1)
+            {
+                var image = LoadImageFromScreen();
+                ExportImage(image, screenshot);
+                UnloadImage(image);
+                break;
+            }
+
             EndDrawing();
             var now = clock.ElapsedTicks;
             if (frame == 0)
@@ -66,6 +86,7 @@ internal static class Program
                 var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
                 results["cpu-percent"] = cpu / (elapsed - measureStart) * 100;
                 results["fps"] = frames.Count / (elapsed - measureStart);
+                results["cpu-ms-per-frame"] = cpu * 1000 / Math.Max(1, frames.Count);
                 break;
             }
         }
@@ -73,6 +94,7 @@ internal static class Program
         CloseWindow();
         frames.Sort();
         results["frames"] = frames.Count;
+        results["draws"] = scene?.DrawCount ?? 0;
         results["frame-median"] = frames.Count == 0 ? double.NaN : frames[frames.Count / 2];
         File.WriteAllLines(args[1], results.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Key} {r.Value}")));
         return 0;

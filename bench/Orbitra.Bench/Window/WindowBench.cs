@@ -12,8 +12,9 @@ internal static class WindowBench
     private const int Width = 1080;
     private const int Height = 1920;
 
-    /// <param name="idleOnly">Only the processor use of the idle menu and level (<see cref="IdleCost"/>).</param>
-    public static void Run(LevelSurvey survey, Report report, bool quick, bool idleOnly = false)
+    /// <param name="only">"idle": only the processor use of the idle menu and level (<see cref="IdleCost"/>);
+    /// "yardstick": only the frames against the bare program (<see cref="AgainstYardstick"/>); null: every figure.</param>
+    public static void Run(LevelSurvey survey, Report report, bool quick, string? only = null)
     {
         using var x = XServer.Start(Width, Height, out var reason);
         if (x is null)
@@ -27,9 +28,15 @@ internal static class WindowBench
         try
         {
             var save = BenchGame.SaveJson(survey.DensestLevel, survey.DensestMaze, 150);
-            if (idleOnly)
+            if (only == "idle")
             {
                 IdleCost(x, data, save, report, quick);
+                return;
+            }
+
+            if (only == "yardstick")
+            {
+                AgainstYardstick(x, data, save, report, quick);
                 return;
             }
 
@@ -48,6 +55,7 @@ internal static class WindowBench
                 }
             }
 
+            AgainstYardstick(x, data, save, report, quick);
             IdleCost(x, data, save, report, quick);
             Startup(x, data, report, quick ? 1 : 5);
             Paced(x, data, save, report, quick);
@@ -103,6 +111,71 @@ internal static class WindowBench
             $"frame interval held to 60 fps by the host's pacer, bot play as above",
             $"median {Report.Ms(paced["frame-median"])}, p99 {Report.Ms(paced["frame-p99"])}, worst {Report.Ms(paced["frame-max"])}",
             $"{paced["frames"]} frames; work median {Report.Ms(paced["work-median"])} (worst {Report.Ms(paced["work-max"])}); waited median {Report.Ms(paced["wait-median"])}; due every 16.67 ms");
+    }
+
+    /// <summary>
+    /// The game's frame, uncapped, next to the bare raylib program drawing what the game handed to GL
+    /// in its 300th frame (its <c>--dump-frame</c>): the densest level with the HUD on, and the menu
+    /// (whose dump is its ornament, sky and folded wash). Rounds alternate which side goes first.
+    /// </summary>
+    private static void AgainstYardstick(XServer x, string data, string save, Report report, bool quick)
+    {
+        var rounds = quick ? 2 : 10;
+        foreach (var (name, scene, mode, state) in new[] { ("rendered level frame, HUD on: 150 balls, densest maze, 90°/s", MainScene.Name, "maze-short", save), ("menu frame", MenuScene.Name, "menu-short", (string?)null) })
+        {
+            var dump = Path.Combine(data, $"{mode}.dump");
+            File.Delete(dump);
+            Child(x, data, state, "dump", scene, ["--dump-frame", dump, "--after-frames", "300"], quiet: true);
+            if (!File.Exists(dump))
+            {
+                report.Note($"{name}: the game wrote no frame dump");
+                continue;
+            }
+
+            var frames = new Samples(rounds);
+            var bareFrames = new Samples(rounds);
+            var ratios = new Samples(rounds);
+            var cpuRatios = new Samples(rounds);
+            var draws = double.NaN;
+            for (var r = 0; r < rounds; r++)
+            {
+                Figures? game = null;
+                Figures? bare = null;
+                for (var side = 0; side < 2; side++)
+                {
+                    if ((side == 0) == (r % 2 == 0))
+                    {
+                        game = Child(x, data, state, mode, scene, []);
+                    }
+                    else
+                    {
+                        bare = Yardstick(x, data, "scene", 0, seconds: 3, dump);
+                    }
+                }
+
+                if (game is null || bare is null)
+                {
+                    continue;
+                }
+
+                frames.Add(game["frame-median"]);
+                bareFrames.Add(bare["frame-median"]);
+                ratios.Add(game["frame-median"] / bare["frame-median"]);
+                cpuRatios.Add(game["cpu-ms-per-frame"] / bare["cpu-ms-per-frame"]);
+                draws = bare["draws"];
+            }
+
+            if (ratios.Count == 0)
+            {
+                continue;
+            }
+
+            report.Add(
+                $"{name}, uncapped, against the bare raylib program drawing its dumped frame ({rounds} alternating rounds)",
+                $"{Report.Ms(frames.Median)}; ratio median {Report.Num(ratios.Median)} ({Report.Num(ratios.Min)} to {Report.Num(ratios.Max)})",
+                $"the program: {Report.Ms(bareFrames.Median)} for the same {draws} draws, sky and shaders; processor time per frame ratio {Report.Num(cpuRatios.Median)} ({Report.Num(cpuRatios.Min)} to {Report.Num(cpuRatios.Max)})",
+                Report.Goal(ratios.Median <= 1.15, "ratio ≤ 1.15"));
+        }
     }
 
     /// <summary>
@@ -164,7 +237,7 @@ internal static class WindowBench
     }
 
     /// <summary>Runs one child to its end; its figures by name, or null (with a note on standard error) when it failed.</summary>
-    private static Figures? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double patience = 0)
+    private static Figures? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double patience = 0, bool quiet = false)
     {
         var saveFile = Path.Combine(data, SaveManager.SaveFileName);
         if (save is null)
@@ -190,11 +263,11 @@ internal static class WindowBench
             start.ArgumentList.Add(a);
         }
 
-        return Run(x, start, mode, result, patience);
+        return Run(x, start, mode, result, patience, quiet);
     }
 
     /// <summary>The bare raylib program presenting cleared frames at <paramref name="rate"/> for <paramref name="seconds"/>.</summary>
-    private static Figures? Yardstick(XServer x, string data, string mode, int rate, double seconds)
+    private static Figures? Yardstick(XServer x, string data, string mode, int rate, double seconds, string? dump = null)
     {
         var result = Path.Combine(data, $"result-{mode}.txt");
         var launcher = Path.Combine(AppContext.BaseDirectory, "Orbitra.Yardstick");
@@ -205,15 +278,20 @@ internal static class WindowBench
         }
 
         var c = CultureInfo.InvariantCulture;
-        foreach (var a in new[] { "bare", result, DateTime.UtcNow.Ticks.ToString(c), Width.ToString(c), Height.ToString(c), rate.ToString(c), seconds.ToString(c) })
+        foreach (var a in new[] { dump is null ? "bare" : "scene", result, DateTime.UtcNow.Ticks.ToString(c), Width.ToString(c), Height.ToString(c), rate.ToString(c), seconds.ToString(c) })
         {
             start.ArgumentList.Add(a);
+        }
+
+        if (dump is not null)
+        {
+            start.ArgumentList.Add(dump);
         }
 
         return Run(x, start, mode, result, seconds);
     }
 
-    private static Figures? Run(XServer x, ProcessStartInfo start, string mode, string result, double patience)
+    private static Figures? Run(XServer x, ProcessStartInfo start, string mode, string result, double patience, bool quiet = false)
     {
         File.Delete(result);
         start.Environment["DISPLAY"] = x.Display;
@@ -252,6 +330,11 @@ internal static class WindowBench
 
         if (!File.Exists(result))
         {
+            if (quiet)
+            {
+                return null;
+            }
+
             Console.Error.WriteLine($"[bench] window child '{mode}' wrote no figures (exit code {child.ExitCode})");
             return null;
         }

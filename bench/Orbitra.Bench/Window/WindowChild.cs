@@ -19,6 +19,11 @@ internal static class WindowChild
         "play" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 60, FrameRate: null, TurnDegreesPerSecond: 0f),
         "play-quick" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 8, FrameRate: null, TurnDegreesPerSecond: 0f),
         "paced" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 20, FrameRate: 60, TurnDegreesPerSecond: 0f),
+        "maze-short" => new FrameTimer.Settings(WarmFrames: 120, Frames: 300, Seconds: 0, FrameRate: 0, TurnDegreesPerSecond: 90f),
+        "menu-short" => new FrameTimer.Settings(WarmFrames: 120, Frames: 300, Seconds: 0, FrameRate: 0, TurnDegreesPerSecond: 0f),
+
+        // Runs until the host quits after the frame it dumps (--dump-frame); writes no figures.
+        "dump" => new FrameTimer.Settings(WarmFrames: 0, Frames: 100_000, Seconds: 0, FrameRate: 0, TurnDegreesPerSecond: 90f),
         "menu-idle" or "level-idle" => new FrameTimer.Settings(WarmFrames: 120, Frames: 0, Seconds: 10, FrameRate: null, TurnDegreesPerSecond: 0f),
         "menu-idle-quick" or "level-idle-quick" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 3, FrameRate: null, TurnDegreesPerSecond: 0f),
         "paced-quick" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 5, FrameRate: 60, TurnDegreesPerSecond: 0f),
@@ -29,7 +34,7 @@ internal static class WindowChild
     {
         if (args.Length < 3 || SettingsFor(args[0]) is not { } settings || !long.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var launched))
         {
-            Console.Error.WriteLine($"usage: {Flag} sky|maze|startup|play|play-quick|paced|paced-quick|menu-idle|level-idle[-quick] RESULT-FILE LAUNCH-UTC-TICKS [host options]");
+            Console.Error.WriteLine($"usage: {Flag} sky|maze|startup|play|play-quick|paced|paced-quick|menu-idle|level-idle[-quick]|maze-short|menu-short|dump RESULT-FILE LAUNCH-UTC-TICKS [host options]");
             return 2;
         }
 

@@ -233,8 +233,22 @@ internal sealed class DesktopWindow : IDisposable
 
         // The renderer clears what its sky does not cover.
         var backdrop = ui!.Collect(engine, view);
+        var dumping = options.DumpPath is not null && frame >= options.ScreenshotFrame;
+        if (dumping)
+        {
+            renderer!.Dump = new FrameDump();
+        }
+
         renderer!.Draw(engine, view, GetRenderWidth(), GetRenderHeight(), backdrop);
         ui.Draw();
+        if (dumping && renderer.Dump is { } dump)
+        {
+            dump.Save(options.DumpPath!);
+            dump.Dispose();
+            renderer.Dump = null;
+            return Presented.Quit;
+        }
+
         if (options.ScreenshotPath is { } path && frame >= options.ScreenshotFrame)
         {
             if (!Screenshot.Save(path))

@@ -7,7 +7,7 @@ namespace Tamsel.Platform.Raylib;
 /// <c>--screenshot PATH [--after-frames N]</c> (or PREFIX_SCREENSHOT / PREFIX_SCREENSHOT_FRAMES, PREFIX being the program's environment prefix)
 /// saves one frame and quits, <c>--size WxH</c> fixes the window size, <c>--scene NAME</c> picks the
 /// first scene, <c>--no-audio</c> skips the sound device, <c>--measure-allocations</c> logs the bytes
-/// allocated by steady frames. Multisampling is on unless GL draws on the CPU (llvmpipe, as under
+/// allocated by steady frames, <c>--dump-frame PATH</c> writes what a frame hands to GL (for the bench). Multisampling is on unless GL draws on the CPU (llvmpipe, as under
 /// Xvfb), where it costs about half of every frame at 1080 x 1920: <c>--msaa</c> keeps it on there too,
 /// <c>--no-msaa</c> (or PREFIX_NO_MSAA=1) turns it off everywhere.
 /// </summary>
@@ -19,6 +19,9 @@ public sealed class HostOptions
     public const int DefaultScreenshotFrames = 5;
 
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where to write what the frame given by <c>--after-frames</c> hands to GL for its 3D scene (<c>--dump-frame</c>), then quit.</summary>
+    public string? DumpPath { get; private set; }
 
     /// <summary>The frame (counted from 1) whose image is saved before the host quits.</summary>
     public int ScreenshotFrame { get; private set; } = DefaultScreenshotFrames;
@@ -68,11 +71,14 @@ public sealed class HostOptions
                 case "--msaa":
                     options.Msaa = MsaaChoice.On;
                     continue;
-                case "--screenshot" or "--after-frames" or "--size" or "--scene" when value is null:
+                case "--screenshot" or "--dump-frame" or "--after-frames" or "--size" or "--scene" when value is null:
                     error = $"Option {arg} needs a value.";
                     return false;
                 case "--screenshot":
                     options.ScreenshotPath = value;
+                    break;
+                case "--dump-frame":
+                    options.DumpPath = value;
                     break;
                 case "--after-frames":
                     if (!TryFrames(value!, options, out error))

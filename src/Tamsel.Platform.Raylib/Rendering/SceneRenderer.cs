@@ -29,11 +29,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SphereBatch litSpheres = new(ShadingModel.Lit);
     private readonly SphereBatch glossySpheres = new(ShadingModel.Glossy);
     private long frame;
+    private bool blendedPass;
 
     public SceneRenderer() => meshes = new GpuMeshCache(uploader);
 
     /// <summary>Draw calls issued in the last frame (merged batches count once per material).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Records the next frames' hand-over to GL while set (<c>--dump-frame</c>).</summary>
+    public FrameDump? Dump { get; set; }
 
     /// <summary>Renderers drawn as exact spheres in the last frame.</summary>
     public int SpheresDrawn => litSpheres.Count + glossySpheres.Count;
@@ -43,6 +47,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         frame++;
         programs.SetScreenTint(screenTint);
+        Dump?.Tint(screenTint);
         DrawCalls = 0;
         litSpheres.Clear();
         glossySpheres.Clear();
@@ -58,8 +63,10 @@ internal sealed class SceneRenderer : IDisposable
             // Opaque first, without blending (software GL would read every pixel back), then
             // see-through materials over them.
             Rlgl.DisableColorBlend();
+            blendedPass = false;
             DrawPass(opaque: true);
             Rlgl.EnableColorBlend();
+            blendedPass = true;
             DrawPass(opaque: false);
             End3D(renderWidth, renderHeight);
         }
@@ -109,6 +116,12 @@ internal sealed class SceneRenderer : IDisposable
             ClearBackground(Raylib_cs.Color.Black);
         }
 
+        if (Dump is { } dump)
+        {
+            var (vertex, fragment) = programs.SourcesOf(programs.Sky.Id);
+            dump.Sky(top, bottom, asClear, vertex, fragment);
+        }
+
         BeginShaderMode(programs.Sky);
         if (opaque)
         {
@@ -132,7 +145,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private static unsafe void Begin3D(Camera camera, GameView view, int renderHeight)
+    private unsafe void Begin3D(Camera camera, GameView view, int renderHeight)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(view.X, renderHeight - view.Y - view.Height, view.Width, view.Height);
@@ -148,6 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         // System.Numerics' row-vector matrices have GL's column-major memory layout.
         var modelView = camera.ViewMatrix * FlipZ;
         Rlgl.MultMatrixf(&modelView.M11);
+        Dump?.Projection(halfWidth, halfHeight, camera.NearClip, camera.FarClip, modelView, view.Width, view.Height);
         Rlgl.EnableDepthTest();
     }
 
@@ -304,6 +318,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var view = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation));
         programs.SetFrame(direction, color, Rgb(engine.Render.Ambient), view);
+        Dump?.Lighting(direction, color, Rgb(engine.Render.Ambient), view);
     }
 
     private void SetSphereView(Camera camera)
@@ -314,6 +329,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // The orthographic projection maps the view's near..far range linearly onto depth 0..1.
         programs.SetSphereView(right, up, 1f / (camera.FarClip - camera.NearClip));
+        Dump?.SphereView(right, up, 1f / (camera.FarClip - camera.NearClip));
     }
 
     private void DrawPass(bool opaque)
@@ -372,6 +388,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var part in gpu.Parts)
         {
             DrawMesh(part, rl, transform);
+            Dump?.Draw(part, rl, transform, blendedPass, programs.SourcesOf);
             DrawCalls++;
         }
     }

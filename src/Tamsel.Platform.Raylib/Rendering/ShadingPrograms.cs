@@ -31,6 +31,7 @@ internal sealed unsafe class ShadingPrograms : IDisposable
     private readonly int[] depthPerUnitLoc = new int[Programs];
     private readonly int[] screenTintLoc = new int[Programs];
     private readonly int skyTintLoc;
+    private readonly Dictionary<uint, (string Vertex, string Fragment)> sourcesOf = [];
     private readonly bool canLightFlat;
     private readonly int secondColorLoc;
     private readonly int heightRangeLoc;
@@ -51,7 +52,9 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         Load(GlossyFlat, Glossy(ShaderSources.FlatVertex), ShaderSources.FlatFragment);
         canLightFlat = IsShaderValid(materials[LitFlat].Shader) && IsShaderValid(materials[GlossyFlat].Shader);
         CanDrawSpheres = IsShaderValid(materials[LitSpheres].Shader) && IsShaderValid(materials[GlossySpheres].Shader);
-        Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.Tinted(ShaderSources.VertexColorFragment));
+        var skyFragment = ShaderSources.Tinted(ShaderSources.VertexColorFragment);
+        Sky = LoadShaderFromMemory(ShaderSources.SkyVertex, skyFragment);
+        sourcesOf[Sky.Id] = (ShaderSources.SkyVertex, skyFragment);
         skyTintLoc = GetShaderLocation(Sky, "screenTint");
         SkyAtFarPlane = IsShaderValid(Sky);
         if (!SkyAtFarPlane)
@@ -127,6 +130,9 @@ internal sealed unsafe class ShadingPrograms : IDisposable
             SetShaderValue(Sky, skyTintLoc, value, ShaderUniformDataType.Vec4);
         }
     }
+
+    /// <summary>The GLSL a program of ours was built from (for a frame dump); empty for another.</summary>
+    public (string Vertex, string Fragment) SourcesOf(uint shaderId) => sourcesOf.GetValueOrDefault(shaderId, (string.Empty, string.Empty));
 
     /// <summary>Whether <paramref name="shading"/> has a variant coloured per vertex.</summary>
     public static bool HasVertexColored(ShadingModel shading) => shading is ShadingModel.Lit or ShadingModel.Glossy or ShadingModel.Unlit;
@@ -210,7 +216,9 @@ internal sealed unsafe class ShadingPrograms : IDisposable
 
     private void Load(int i, string vertex, string fragment)
     {
-        var shader = LoadShaderFromMemory(vertex, ShaderSources.Tinted(fragment));
+        var tinted = ShaderSources.Tinted(fragment);
+        var shader = LoadShaderFromMemory(vertex, tinted);
+        sourcesOf[shader.Id] = (vertex, tinted);
         if (!IsShaderValid(shader))
         {
             var model = i is GlossySpheres or GlossyFlat ? ShadingModel.Glossy : (ShadingModel)(i % Models);
