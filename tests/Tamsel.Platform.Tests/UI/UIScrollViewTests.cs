@@ -11,17 +11,7 @@ public class UIScrollViewTests
     private static (UIScrollView View, UIRect Content) List(UITestScene scene, List<string> clicks, ScrollMovementType movement)
     {
         var frame = scene.Image("scroll", Vector2.Zero, new Vector2(400, 400));
-        var view = frame.AddComponent<UIScrollView>();
-        var viewport = new SceneObject("viewport", frame.SceneObject).AddComponent<UIRect>();
-        viewport.Stretch();
-        var content = new SceneObject("content", viewport.SceneObject).AddComponent<UIRect>();
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        var column = content.AddComponent<UILayoutGroup>();
-        column.ControlChildWidth = true;
-        column.FitToChildren = true;
+        var (view, viewport, content) = Tamsel.Testing.ScrollColumn.Create(frame.GetComponent<UIRect>()!);
         for (var i = 0; i < 12; i++)
         {
             scene.Button($"row{i}", Vector2.Zero, new Vector2(0, 100), clicks, content.SceneObject);

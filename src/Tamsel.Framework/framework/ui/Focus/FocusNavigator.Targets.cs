@@ -70,6 +70,7 @@ public sealed partial class FocusNavigator
         var alpha = 1f;
         Canvas? root = null;
         SceneObject? scope = null;
+        UIScrollView? scroller = null;
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : null;
         for (var o = c.SceneObject; o is not null; o = o.Parent)
         {
@@ -106,11 +107,18 @@ public sealed partial class FocusNavigator
             {
                 root = canvas;
             }
+
+            if (o != c.SceneObject)
+            {
+                scroller ??= o.GetComponent<UIScrollView>();
+            }
         }
 
         var world = rect.WorldRect;
         var centre = world.Center;
-        if (alpha < FadedAlpha || root is null || centre.X < 0 || centre.Y < 0 || centre.X > Engine.Screen.Width || centre.Y > Engine.Screen.Height)
+        // A scrolled list's rows out of view stay reachable: the focus scrolls them in.
+        var onScreen = centre.X >= 0 && centre.Y >= 0 && centre.X <= Engine.Screen.Width && centre.Y <= Engine.Screen.Height;
+        if (alpha < FadedAlpha || root is null || !(onScreen || scroller is not null))
         {
             return false;
         }
@@ -260,6 +268,40 @@ public sealed partial class FocusNavigator
     private static float Gap(RectF a, RectF b, Vector2 way) => way.X != 0
         ? (way.X > 0 ? b.X - a.XMax : a.X - b.XMax)
         : (way.Y > 0 ? b.Y - a.YMax : a.Y - b.YMax);
+
+    /// <summary>Moves the nearest scroll view above <paramref name="element"/> just enough to show it whole.</summary>
+    private static void ScrollIntoView(SceneObject element)
+    {
+        if (element.GetComponent<UIRect>() is not { } rect)
+        {
+            return;
+        }
+
+        for (var o = element.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<UIScrollView>() is not { Content: { } content, ViewRect: { } viewRect } view)
+            {
+                continue;
+            }
+
+            var item = rect.WorldRect;
+            var shown = viewRect.WorldRect;
+            var shift = new Vector2(
+                view.Horizontal ? Shift(item.X, item.XMax, shown.X, shown.XMax) : 0f,
+                view.Vertical ? Shift(item.Y, item.YMax, shown.Y, shown.YMax) : 0f);
+            if (shift != Vector2.Zero && content.Canvas is { } canvas)
+            {
+                view.StopMovement();
+                content.AnchoredPosition += shift / MathF.Max(canvas.ScaleFactor, 1e-3f);
+            }
+
+            return;
+        }
+    }
+
+    /// <summary>How far to move the content along one axis so that [lo, hi] lies inside [min, max] (in pixels).</summary>
+    private static float Shift(float lo, float hi, float min, float max) =>
+        hi - lo >= max - min ? max - hi : lo < min ? min - lo : hi > max ? max - hi : 0f;
 
     private static bool IsUnder(SceneObject node, SceneObject ancestor)
     {

@@ -149,6 +149,11 @@ public sealed partial class FocusNavigator : Component
             return;
         }
 
+        if (ringVisible)
+        {
+            ScrollIntoView(focused);
+        }
+
         if (!placedByScope)
         {
             Remember(focused);
