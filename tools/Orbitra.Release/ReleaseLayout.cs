@@ -12,9 +12,10 @@ internal static class ReleaseLayout
     /// <summary>Adds the platform's files to the published <paramref name="folder"/>; <paramref name="toolFolder"/> holds the Linux templates.</summary>
     public static void Complete(string folder, ReleaseTarget target, string version, string toolFolder)
     {
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(folder, target.GameFolder), "*.xml"))
+        // The API documentation of our assemblies and the native build's debug symbols are for developers.
+        var game = Path.Combine(folder, target.GameFolder);
+        foreach (var file in Directory.EnumerateFiles(game, "*.xml").Concat(Directory.EnumerateFiles(game, "*.dbg")))
         {
-            // The API documentation of our assemblies is for developers.
             File.Delete(file);
         }
 

@@ -5,7 +5,7 @@ using System.Runtime.Versioning;
 namespace Tamsel.Orbitra.Release;
 
 /// <summary>
-/// Builds the player's releases: for each platform a self-contained, ReadyToRun build of the game with
+/// Builds the player's releases: for each platform a self-contained build of the game (native on Linux, ReadyToRun elsewhere) with
 /// its content, icons and (on Linux) a menu entry and install scripts, packed as
 /// orbitra-VERSION-RID.tar.gz or .zip and checked for what it must hold.
 /// </summary>
@@ -129,7 +129,7 @@ internal static class ReleaseProgram
         foreach (var arg in new[]
         {
             "publish", Path.Combine("src", "Orbitra", "Orbitra.csproj"), "-c", "Release", "-r", target.Rid, "--self-contained",
-            "-p:PublishReadyToRun=true", "-p:DebugType=none", "-o", into, "--nologo", "-v", "quiet",
+            target.CompilesNative ? "-p:PublishAot=true" : "-p:PublishReadyToRun=true", "-p:DebugType=none", "-o", into, "--nologo", "-v", "quiet",
         })
         {
             start.ArgumentList.Add(arg);
@@ -140,12 +140,13 @@ internal static class ReleaseProgram
             start.ArgumentList.Add($"-p:ReleaseWindowsIcon={windowsIcon}");
         }
 
-        Console.WriteLine($"Publishing {target.Rid} ...");
+        Console.WriteLine($"Publishing {target.Rid} ({(target.CompilesNative ? "native" : "ReadyToRun")}) ...");
         using var publish = Process.Start(start)!;
         publish.WaitForExit();
         if (publish.ExitCode != 0)
         {
-            Console.Error.WriteLine($"dotnet publish for {target.Rid} failed with exit code {publish.ExitCode.ToString(CultureInfo.InvariantCulture)}.");
+            Console.Error.WriteLine($"dotnet publish for {target.Rid} failed with exit code {publish.ExitCode.ToString(CultureInfo.InvariantCulture)}."
+                + (target.CompilesNative ? " The native build needs clang and lld (apt-get install clang lld)." : string.Empty));
             return false;
         }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tamsel.Orbitra.Release;
 
 /// <summary>One platform a release is built for: its runtime identifier and what its archive must hold.</summary>
@@ -5,13 +7,18 @@ namespace Tamsel.Orbitra.Release;
 /// <param name="Executable">The game's executable inside the release folder.</param>
 /// <param name="NativeLibrary">raylib's native library, next to the executable.</param>
 /// <param name="Zip">A .zip archive (Windows) instead of a .tar.gz, which keeps the executable's mode.</param>
-public sealed record ReleaseTarget(string Rid, string Executable, string NativeLibrary, bool Zip)
+/// <param name="NativeAot">Compiled ahead of time to one native executable (only where it is built: Linux); else ReadyToRun.</param>
+public sealed record ReleaseTarget(string Rid, string Executable, string NativeLibrary, bool Zip, bool NativeAot)
 {
-    public static readonly ReleaseTarget LinuxX64 = new("linux-x64", "Orbitra", "libraylib.so", Zip: false);
-    public static readonly ReleaseTarget WindowsX64 = new("win-x64", "Orbitra.exe", "raylib.dll", Zip: true);
-    public static readonly ReleaseTarget MacArm64 = new("osx-arm64", "Orbitra.app/Contents/MacOS/Orbitra", "Orbitra.app/Contents/MacOS/libraylib.dylib", Zip: false);
+    // Native code starts faster than ReadyToRun (bench/README.md); it can only be compiled for the machine's own platform.
+    public static readonly ReleaseTarget LinuxX64 = new("linux-x64", "Orbitra", "libraylib.so", Zip: false, NativeAot: true);
+    public static readonly ReleaseTarget WindowsX64 = new("win-x64", "Orbitra.exe", "raylib.dll", Zip: true, NativeAot: false);
+    public static readonly ReleaseTarget MacArm64 = new("osx-arm64", "Orbitra.app/Contents/MacOS/Orbitra", "Orbitra.app/Contents/MacOS/libraylib.dylib", Zip: false, NativeAot: false);
 
     public static IReadOnlyList<ReleaseTarget> All { get; } = [LinuxX64, WindowsX64, MacArm64];
+
+    /// <summary>Whether this machine compiles it natively: the ahead-of-time compiler targets only its own platform.</summary>
+    public bool CompilesNative => NativeAot && OperatingSystem.IsLinux() && RuntimeInformation.OSArchitecture == Architecture.X64;
 
     public bool IsLinux => Rid.StartsWith("linux", StringComparison.Ordinal);
 
