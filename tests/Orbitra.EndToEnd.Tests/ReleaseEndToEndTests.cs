@@ -21,12 +21,27 @@ public sealed class ReleaseEndToEndTests(DisplayFixture display)
         run.FindWindow();
         Assert.NotNull(run.Screenshot("release-menu"));
 
+        // Desktops group the window with the menu entry by its class.
+        var windowClass = Shell(folders.Data, XServer.FindOnPath("xprop") ?? "xprop", "-display", display.Require(), "-id", run.WindowId!, "WM_CLASS");
+        Assert.Equal("WM_CLASS(STRING) = \"Orbitra\", \"Orbitra\"", windowClass.Output.Trim());
+
         run.RequestClose();
         Assert.Equal(0, run.WaitForExit());
         Assert.Empty(run.Problems);
         Assert.True(File.Exists(folders.SavePath), $"The release wrote no {folders.SavePath}.");
         var log = File.ReadLines(Path.Combine(folders.Data, "player.log")).First();
         Assert.StartsWith($"[info] Orbitra {GameVersion.Number} ({Rid}, .NET ", log, StringComparison.Ordinal);
+    }
+
+    [ReleaseFact]
+    public void WithoutADisplayTheReleaseSaysSoInOneLineAndExitsWithOne()
+    {
+        using var folders = new PlayFolders(nameof(WithoutADisplayTheReleaseSaysSoInOneLineAndExitsWithOne));
+        var release = Unpack(folders.Data + "-release");
+        using var game = GameProcess.Start(display: null, ["--no-audio"], program: Path.Combine(release, "Orbitra"));
+        Assert.Equal(1, game.WaitForExit());
+        var error = Assert.Single(game.StandardError, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains("No display", error, StringComparison.Ordinal);
     }
 
     [ReleaseFact]

@@ -89,6 +89,9 @@ internal sealed class GameRun : IDisposable
     }
 
     /// <summary>Finds the game's window (retrying while it maps) and its place on the screen.</summary>
+    /// <summary>The X window's id, once <see cref="FindWindow"/> has found it.</summary>
+    public string? WindowId => window;
+
     public void FindWindow()
     {
         var pid = game.Id.ToString(CultureInfo.InvariantCulture);
