@@ -71,7 +71,7 @@ public static class GameLaunch
             return;
         }
 
-        foreach (var file in new[] { SaveManager.SaveFileName, Preferences.FileName })
+        foreach (var file in new[] { SaveManager.SaveFileName, Preferences.FileName, RecordKeeper.FileName })
         {
             if (real.ReadText(file) is { } text)
             {

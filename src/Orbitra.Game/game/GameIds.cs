@@ -9,6 +9,9 @@ public static class GameIds
     public const string MenuScene = "Menu";
     public const string MainScene = "Main";
 
+    /// <summary>The menu's grid of levels to replay.</summary>
+    public const string LevelsScreen = "levels";
+
     public const string SettingsPopup = "settings";
     public const string LevelCompletePopup = "level_complete";
     public const string QuitPopup = "quit";

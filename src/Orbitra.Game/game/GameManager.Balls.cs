@@ -72,6 +72,7 @@ public partial class GameManager
     {
         SoundManager.Instance?.Play(BallOutSoundId);
         numBallsOut++;
+        NoteBallFreed();
         SetBallsLeftText();
         IncScore(activeLevel!.LevelNumber);
         ShowFloatingScoreIncText(sphere.Transform.Position);

@@ -28,6 +28,7 @@ public partial class GameManager
         var levelIndex = activeLevelIndex;
         isAnimating = false;
         Clear();
+        ResetRun();
         score = levelStartScore;
         scoreText?.SetText(ScorePrefix, score);
         StartLevel(levelIndex, 0, numBallsTotal);

@@ -52,12 +52,16 @@ public partial class GameManager : ISaveable
     {
         base.OnCreate();
         sphereExitedLevel = OnSphereExitedLevel;
-        SaveManager.Instance?.Register(this);
         CreateLevelDatas();
 
-        if (!LoadSave())
+        // A replay leaves the saved progress alone: the save manager writes it back as it was read.
+        if (!StartReplay())
         {
-            StartNewGame();
+            SaveManager.Instance?.Register(this);
+            if (!LoadSave())
+            {
+                StartNewGame();
+            }
         }
 
         scoreText?.SetText(ScorePrefix, score);
@@ -83,7 +87,7 @@ public partial class GameManager : ISaveable
     public OrderedDictionary<string, object> Save()
     {
         var (levelIndex, objIndex, total, out_, levelsLeft, nextLevel) = ProgressToSave();
-        return new OrderedDictionary<string, object>
+        var entry = new OrderedDictionary<string, object>
         {
             [KeyActiveLevelIndex] = levelIndex,
             [KeyActiveLevelObjIndex] = objIndex,
@@ -93,6 +97,8 @@ public partial class GameManager : ISaveable
             [KeyLevelsLeftTillIncrease] = levelsLeft,
             [KeyLevelStartScore] = nextLevel ? score : levelStartScore,
         };
+        SaveRun(entry, nextLevel);
+        return entry;
     }
 
     [SuppressMessage("Style", "IDE0051", Justification = "One of the controller's named operations, kept with its sibling although nothing calls it.")]
@@ -135,6 +141,7 @@ public partial class GameManager : ISaveable
             levelNumberText?.SetText(LevelPrefix, activeLevel!.LevelNumber);
             SetLevelNotches();
             turnHint?.LevelStarted(activeLevel!.LevelNumber);
+            NoteLevelReached();
             return;
         }
 
@@ -214,19 +221,20 @@ public partial class GameManager : ISaveable
     {
         SoundManager.Instance?.Play(LevelCompleteSoundId);
         isLevelActive = false;
+        var outcome = RecordRun();
         activeLevelObjIndex = 0;
         numBallsOut = 0;
         var completedIndex = activeLevelIndex;
-        var ballsAdded = AdvanceProgress(ref activeLevelIndex, ref numBallsTotal, ref numLevelsLeftTillBallIncrease);
+        var ballsAdded = IsReplay ? 0 : AdvanceProgress(ref activeLevelIndex, ref numBallsTotal, ref numLevelsLeftTillBallIncrease);
 
         // After the last level the list starts again: that completion gets a moment of its own.
-        feedback?.LevelCompleted(allLevelsCleared: activeLevelIndex <= completedIndex);
+        feedback?.LevelCompleted(allLevelsCleared: !IsReplay && activeLevelIndex <= completedIndex);
 
         // A killed process must not lose a finished level.
         SaveManager.Instance?.Save();
 
         levelCompletePopupClosed ??= OnLevelCompletePopupClosed;
-        PopupManager.Instance?.Show(LevelCompletePopupId, [activeLevel?.LevelNumber ?? 0, score, ballsAdded], levelCompletePopupClosed);
+        PopupManager.Instance?.Show(LevelCompletePopupId, [activeLevel?.LevelNumber ?? 0, score, ballsAdded, outcome], levelCompletePopupClosed);
     }
 
     /// <summary>Moves progress to the next level and grows the ball count; returns the balls added.</summary>
@@ -247,8 +255,15 @@ public partial class GameManager : ISaveable
 
     private void OnLevelCompletePopupClosed(bool cancelled, object[]? outData)
     {
+        if (IsReplay)
+        {
+            returnToLevels?.Invoke();
+            return;
+        }
+
         ShowInterstitial();
         Clear();
+        ResetRun();
         levelStartScore = score;
         StartLevel(activeLevelIndex, 0, numBallsTotal);
         ChangeMySkybox();
@@ -305,6 +320,10 @@ public partial class GameManager : ISaveable
         var savedLevel = activeLevelIndex;
         RepairLoadedProgress(saves);
         levelStartScore = activeLevelIndex == savedLevel ? ReadLevelStartScore(node) : score;
+        if (activeLevelIndex == savedLevel)
+        {
+            LoadRun(node);
+        }
         return true;
     }
 

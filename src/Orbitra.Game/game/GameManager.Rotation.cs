@@ -32,6 +32,7 @@ public partial class GameManager
     {
         RefitToScreen();
         HoldGameTimeWhileCovered();
+        TrackRun(IsPaused ? 0f : Time.DeltaTime);
         if (isAnimating)
         {
             RunMove();
@@ -101,6 +102,7 @@ public partial class GameManager
         {
             maze.Transform.RotateLocal(Vector3.UnitZ, degrees);
             turnHint?.Turned();
+            CountTurn(degrees);
         }
     }
 

@@ -50,7 +50,15 @@ public static partial class MainScene
         managers.AddComponent<SaveManager>();
         AddSound(managers);
         managers.AddComponent<Adcontrol>();
+        var records = managers.AddComponent<RecordKeeper>();
         var game = managers.AddComponent<GameManager>();
+        game.records = records;
+        game.replayLevelIndex = SceneHandoff.TakeReplay(engine);
+        game.returnToLevels = () =>
+        {
+            SceneHandoff.RequestMenuScreen(engine, GameIds.LevelsScreen);
+            engine.Scenes.Load(GameIds.MenuScene);
+        };
         settings.ApplyTo(game);
         game.skyboxes = skies;
         game.levelInfos = LevelFolder.Read(engine.Services.Content);
@@ -146,13 +154,15 @@ public static partial class MainScene
         Stretch(root);
         root.AddComponent<GroupAlpha>();
         Image(root, Palette.Backdrop);
-        var card = Panel(root, "card", Center, new Vector2(0, 40), new Vector2(880, 1020), Palette.Card, 56);
+        var card = Panel(root, "card", Center, new Vector2(0, 40), new Vector2(880, 1100), Palette.Card, 56);
         var c = card.SceneObject;
         var popup = root.AddComponent<LevelCompletePopup>();
-        popup.levelNumberText = Label(c, "level", "LEVEL 1", 104, TopCenter, new Vector2(0, -90), new Vector2(800, 130), Palette.Text, bold: true);
-        Label(c, "complete", "COMPLETE!", 68, TopCenter, new Vector2(0, -220), new Vector2(800, 90), Palette.Accent, bold: true);
-        popup.scoreText = Label(c, "score", "SCORE:  0", 60, TopCenter, new Vector2(0, -360), new Vector2(800, 90), Palette.TextSoft);
-        popup.ballIncreaseText = Label(c, "ball-increase", "+0 BALLS!", 64, TopCenter, new Vector2(0, -470), new Vector2(800, 90), Palette.Good, bold: true);
+        popup.levelNumberText = Label(c, "level", "LEVEL 1", 104, TopCenter, new Vector2(0, -80), new Vector2(800, 130), Palette.Text, bold: true);
+        Label(c, "complete", "COMPLETE!", 68, TopCenter, new Vector2(0, -205), new Vector2(800, 90), Palette.Accent, bold: true);
+        popup.scoreText = Label(c, "score", "SCORE:  0", 60, TopCenter, new Vector2(0, -320), new Vector2(800, 90), Palette.TextSoft);
+        popup.timeText = Label(c, "run-time", LevelCompletePopup.TimePrefix + "0:00.00", 54, TopCenter, new Vector2(0, -410), new Vector2(800, 80), Palette.TextSoft);
+        popup.newBestText = Label(c, "new-best", LevelCompletePopup.NewBest, 56, TopCenter, new Vector2(0, -480), new Vector2(800, 80), Palette.Accent, bold: true);
+        popup.ballIncreaseText = Label(c, "ball-increase", "+0 BALLS!", 64, TopCenter, new Vector2(0, -565), new Vector2(800, 90), Palette.Good, bold: true);
         FocusFirst(SoundButton(c, "continue-button", "CONTINUE", BottomCenter, new Vector2(0, 250), new Vector2(640, 160), Palette.Accent, Palette.AccentText, () => popup.Hide(false), 64));
         SoundButton(c, "menu-button", "MENU", BottomCenter, new Vector2(0, 80), new Vector2(640, 130), Palette.ButtonSecondary, Palette.Text, popup.LoadMenu, 52);
         popup.Configure(Popup.AnimType.Zoom, 0.35f, card.Rect, AnimationCurve.Overshoot(0.08f, 0.7f), canAndroidBackClosePopup: true);

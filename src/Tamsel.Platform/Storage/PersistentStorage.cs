@@ -72,7 +72,23 @@ public sealed class PersistentStorage
     /// </summary>
     public string? ReadText(string path, long maxBytes = MaxReadBytes)
     {
+        if (!TryReadText(path, out var text, out var failure, maxBytes) && failure.Length > 0)
+        {
+            Log.Warning($"[Storage] Could not read {PathOf(path)}: {failure}");
+        }
+
+        return text;
+    }
+
+    /// <summary>
+    /// <see cref="ReadText"/> without its log line, for callers that report the problem in their own words:
+    /// false with an empty <paramref name="failure"/> when the file is missing, with the reason when it is unreadable.
+    /// </summary>
+    public bool TryReadText(string path, [NotNullWhen(true)] out string? text, out string failure, long maxBytes = MaxReadBytes)
+    {
         var full = PathOf(path);
+        text = null;
+        failure = string.Empty;
         try
         {
             // A link's own size is that of its target's name.
@@ -84,18 +100,19 @@ public sealed class PersistentStorage
 
             if (!info.Exists)
             {
-                return null;
+                return false;
             }
 
             if (info.Length > maxBytes)
             {
-                Log.Warning($"[Storage] Could not read {full}: {info.Length} bytes is more than the {maxBytes} a data file may hold");
-                return null;
+                failure = $"{info.Length} bytes is more than the {maxBytes} a data file may hold";
+                return false;
             }
 
             if (info.Length == 0)
             {
-                return string.Empty;
+                text = string.Empty;
+                return true;
             }
 
             var bytes = new byte[info.Length];
@@ -105,13 +122,14 @@ public sealed class PersistentStorage
                 read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
             }
 
-            var text = bytes.AsSpan(0, read);
-            return Utf8NoBom.GetString(text.StartsWith(Utf8Bom) ? text[Utf8Bom.Length..] : text);
+            var span = bytes.AsSpan(0, read);
+            text = Utf8NoBom.GetString(span.StartsWith(Utf8Bom) ? span[Utf8Bom.Length..] : span);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Storage] Could not read {full}: {e.Message}");
-            return null;
+            failure = e.Message;
+            return false;
         }
     }
 

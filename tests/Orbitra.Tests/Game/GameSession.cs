@@ -6,7 +6,8 @@ namespace Tamsel.Orbitra.Tests.Game;
 /// <summary>The real "Main" scene on a headless engine, with helpers to play it.</summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession(string? saveJson = null, string? dataFolder = null, ContentFiles? content = null, int width = 1080, int height = 1920)
+    /// <param name="replayLevelIndex">A level to replay, as the LEVELS screen asks for one; -1 plays the saved game.</param>
+    public GameSession(string? saveJson = null, string? dataFolder = null, ContentFiles? content = null, int width = 1080, int height = 1920, int replayLevelIndex = -1)
     {
         Host = new HeadlessHost(width, height);
         if (content is not null)
@@ -22,6 +23,11 @@ internal sealed class GameSession : IDisposable
         if (saveJson is not null)
         {
             Host.Services.Storage.WriteText(SaveManager.SaveFileName, saveJson);
+        }
+
+        if (replayLevelIndex >= 0)
+        {
+            SceneHandoff.RequestReplay(Host.Engine, replayLevelIndex);
         }
 
         MainScene.Register(Host.Engine);
