@@ -6,8 +6,9 @@ namespace Tamsel.Orbitra;
 /// <summary>
 /// A pooled "+N" text: it rises 100 units over a second, stays opaque for 0.75 s, fades out in
 /// 0.25 s and hands itself back to its pool. A ball leaving where a text is still opaque adds its
-/// points to that text, which counts up and starts over, instead of piling a second text on it. Its two tweens live on the template and are replayed
-/// by every copy, so showing a text creates nothing.
+/// points to that text, which counts up and starts its rise and wait over, instead of piling a second
+/// text on it. Its two tweens live on the template and are replayed by every copy, and the wait
+/// before the fade is its own timer, so showing or adding to a text creates nothing.
 /// </summary>
 public sealed class FloatingScoreText : Component
 {
@@ -21,8 +22,13 @@ public sealed class FloatingScoreText : Component
 
     public UIText? label;
     public UIRect? rect;
+    public GroupAlpha? group;
     public UIAnimation? rise;
     public UIAnimation? fade;
+
+    private int shownPoints;
+    private bool waitingToFade;
+    private float fadeWait;
 
     /// <summary>Adds the text's tweens (and the group alpha its fade drives) to a template holding a label.</summary>
     public static FloatingScoreText AddTo(SceneObject template)
@@ -30,7 +36,8 @@ public sealed class FloatingScoreText : Component
         var text = template.AddComponent<FloatingScoreText>();
         text.label = template.GetComponent<UIText>();
         text.rect = template.GetComponent<UIRect>();
-        template.AddComponent<GroupAlpha>().BlocksInput = false;
+        text.group = template.AddComponent<GroupAlpha>();
+        text.group.BlocksInput = false;
 
         var rise = template.AddComponent<UIAnimation>();
         rise.type = UIAnimation.Type.PositionY;
@@ -46,19 +53,13 @@ public sealed class FloatingScoreText : Component
         fade.FromValue = 1f;
         fade.ToValue = 0f;
         fade.duration = FadeSeconds;
-        fade.startDelay = FadeDelaySeconds;
         fade.useGameTime = true;
-
-        // A reused text was left faded out: its fade puts it back to opaque when played.
-        fade.startOnFirstFrame = true;
         fade.OnAnimationFinished = ReturnToPool;
         text.fade = fade;
         return text;
     }
 
-    private int shownPoints;
-
-    /// <summary>Shows "+<paramref name="points"/>" at <paramref name="position"/> and starts the rise and the fade.</summary>
+    /// <summary>Shows "+<paramref name="points"/>" at <paramref name="position"/> and starts the rise and the wait before the fade.</summary>
     public void Show(int points, Vector2 position)
     {
         if (label is null || rect is null || rise is null || fade is null)
@@ -69,9 +70,16 @@ public sealed class FloatingScoreText : Component
         shownPoints = points;
         label.SetText("+", points);
         rect.AnchoredPosition = position;
+
+        // A reused text was left faded out.
+        if (group is not null)
+        {
+            group.Alpha = 1f;
+        }
+
         rise.ToValue = position.Y + RiseDistance;
         rise.Play();
-        fade.Play();
+        WaitToFade();
     }
 
     /// <summary>
@@ -80,7 +88,7 @@ public sealed class FloatingScoreText : Component
     /// </summary>
     public bool Overlaps(Vector2 position)
     {
-        if (rect is null || rise is null || !SceneObject.ActiveSelf || rise.elapsedTime >= FadeDelaySeconds)
+        if (rect is null || !waitingToFade || !SceneObject.ActiveSelf)
         {
             return false;
         }
@@ -89,18 +97,46 @@ public sealed class FloatingScoreText : Component
         return MathF.Abs(d.X) < rect.SizeDelta.X * 0.9f && MathF.Abs(d.Y) < rect.SizeDelta.Y;
     }
 
-    /// <summary>Counts <paramref name="points"/> more into this text where it is, and starts its rise and fade again.</summary>
+    /// <summary>Counts <paramref name="points"/> more into this text where it is, and starts its rise and wait over.</summary>
     public void Add(int points)
     {
-        if (label is null || rect is null || rise is null || fade is null)
+        if (label is null || rect is null || rise is null)
         {
             return;
         }
 
         shownPoints += points;
         label.SetText("+", shownPoints);
-        rise.ToValue = rect.AnchoredPosition.Y + RiseDistance;
-        rise.Play();
-        fade.Play();
+
+        // The rise is still running (the text is opaque): it goes on from here, a whole rise again.
+        var y = rect.AnchoredPosition.Y;
+        rise.FromValue = y;
+        rise.ToValue = y + RiseDistance;
+        rise.elapsedTime = 0f;
+        WaitToFade();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!waitingToFade)
+        {
+            return;
+        }
+
+        // The fade starts in the frame after the wait ran out, as a delayed tween would.
+        if (fadeWait <= 0f)
+        {
+            waitingToFade = false;
+            fade?.Play();
+            return;
+        }
+
+        fadeWait -= Time.DeltaTime;
+    }
+
+    private void WaitToFade()
+    {
+        waitingToFade = true;
+        fadeWait = FadeDelaySeconds;
     }
 }

@@ -29,6 +29,14 @@ public class UIMeshGraphic : UIGraphic
     /// <summary>Three vertex indices per triangle.</summary>
     public ReadOnlySpan<int> Triangles => CollectionsMarshal.AsSpan(triangles);
 
+    /// <summary>Makes room for this many vertices and triangle indices: a mesh rebuilt every frame up to that size then allocates nothing.</summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        vertices.EnsureCapacity(vertexCount);
+        colors.EnsureCapacity(vertexCount);
+        triangles.EnsureCapacity(indexCount);
+    }
+
     public void Clear()
     {
         vertices.Clear();

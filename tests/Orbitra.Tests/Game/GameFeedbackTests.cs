@@ -35,6 +35,11 @@ public sealed class GameFeedbackTests
         Assert.Equal(texts, shown.Count);
         Assert.All(shown, t => Assert.Equal(label, t.label!.Text));
         Assert.Equal($"SCORE: {3 * balls}", s.Label("score-label"));
+        if (texts == 1)
+        {
+            // Its first ball left 0.8 s ago, past a lone text's 0.75 s: the merged one has not begun to fade.
+            Assert.Equal(1f, shown[0].group!.Alpha);
+        }
 
         // A merged text starts over with each ball: the last ball's text is the one still up a second after the first ball.
         s.Host.RunSeconds(FloatingScoreText.FadeDelaySeconds + FloatingScoreText.FadeSeconds - 0.25f);

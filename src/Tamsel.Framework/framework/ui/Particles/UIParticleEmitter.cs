@@ -132,6 +132,8 @@ public sealed class UIParticleEmitter : UIMeshGraphic
         {
             particles = new UIParticle[Math.Max(0, capacity)];
             alive = 0;
+            var n = Math.Max(3, sides);
+            Reserve(particles.Length * (n + 1), particles.Length * n * 3);
         }
     }
 
