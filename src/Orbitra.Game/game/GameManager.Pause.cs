@@ -14,12 +14,27 @@ public partial class GameManager
     public bool IsPaused => Engine.IsPaused || (PopupManager.Exists() && PopupManager.Instance!.ActivePopups.Count > 0);
 
     /// <summary>
+    /// Raised with <see cref="IsPaused"/> when it changes, seen in the controller's frame step (for
+    /// what should quieten under a cover, such as music). Focus loss and the ad also reach every
+    /// component at once through the app-pause step.
+    /// </summary>
+    public event Action<bool>? PausedChanged;
+
+    private bool wasPaused;
+
+    /// <summary>
     /// Game time follows the cover from the next frame on; input is gated at once. A still game under
     /// a cover may be drawn at a lower rate once the player leaves it alone.
     /// </summary>
     private void HoldGameTimeWhileCovered()
     {
         var covered = IsPaused;
+        if (covered != wasPaused)
+        {
+            wasPaused = covered;
+            PausedChanged?.Invoke(covered);
+        }
+
         Time.TimeScale = covered ? 0f : 1f;
         Time.IdleFrameRate = covered ? FrameClock.StillSceneFrameRate : 0;
     }

@@ -56,6 +56,8 @@ public sealed class GamePauseTests
         }
 
         using var s = new GameSession();
+        var changes = new List<bool>();
+        s.Game.PausedChanged += changes.Add;
         StartMidLevel(s);
         Put(s, cover, on: true);
         s.Host.RunFrames(2);
@@ -77,6 +79,7 @@ public sealed class GamePauseTests
         Assert.False(s.Game.IsPaused);
         Assert.Equal(expected, Snapshot.Of(s));
         Assert.Equal(0, s.Engine.Time.IdleFrameRate);
+        Assert.Equal([true, false], changes);
     }
 
     [Fact]
