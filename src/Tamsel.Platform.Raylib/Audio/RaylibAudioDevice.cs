@@ -11,7 +11,7 @@ namespace Tamsel.Platform.Raylib;
 /// fills on raylib's sound thread: loops wrap inside the mix and the sum is limited, which raylib's
 /// per-sound playback did neither of. Closing never waits long for a sound server that has gone away.
 /// </summary>
-internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     public const int SampleRate = 44100;
 
@@ -20,6 +20,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     /// <summary>A device whose server died leaves raylib's close waiting on its sound thread for good.</summary>
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromMilliseconds(300);
+
+    /// <summary>
+    /// How much sound PulseAudio (or PipeWire in its place) keeps queued. Its default of a few tens of
+    /// milliseconds runs dry on a busy machine, and a dry buffer is a gap a player hears as a click;
+    /// a ball's blip 60 ms after it leaves is still heard as the ball leaving.
+    /// </summary>
+    private const string PulseLatency = "60";
 
     /// <summary>raylib's centre pan gives each channel 0.6875 of a stream (measured); this undoes it, so the mix reaches the speaker as mixed.</summary>
     private const float CentrePanCompensation = 1f / 0.6875f;
@@ -42,6 +49,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default sound device; null (after one warning line) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        // Read by the sound library as the device opens; a value the player set stays.
+        _ = SetEnvironment("PULSE_LATENCY_MSEC", PulseLatency, overwrite: 0);
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
@@ -96,6 +105,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Log.Warning("[Audio] The sound device did not close in time (its server may be gone); the game exits without it.");
         }
     }
+
+    /// <summary>The process environment that native libraries read (the managed one is a copy).</summary>
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnvironment(string name, string value, int overwrite);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     [SuppressMessage("Design", "CA1031", Justification = "Nothing may leave the sound thread: an exception there ends the process.")]

@@ -4,9 +4,10 @@ namespace Tamsel.Platform;
 /// Mixes the playing voices into interleaved stereo at one output rate, for a sound device to pull.
 /// Looping voices wrap inside the mix, so a loop plays sample-continuous. Voices fade in and out over
 /// a few milliseconds instead of starting or stopping on a step. A clip sounds at most
-/// <see cref="VoicesPerClip"/> times at once (a new play takes over the oldest), the copies of a clip
-/// that started lately share one level (<see cref="CrowdGain"/>), and the sum passes a
-/// <see cref="PeakLimiter"/>: a crowd of sounds is heard as a crowd, never as clipping or a wall of noise. The game calls it on its own thread
+/// <see cref="VoicesPerClip"/> times at once (a new play takes over the oldest); a copy that starts
+/// while others sound comes in softer (<see cref="CrowdGain"/>) and steps the older ones back, so each
+/// start is heard; and the sum passes a <see cref="PeakLimiter"/>: a crowd of sounds is heard as a
+/// crowd, never as clipping or a wall of noise. The game calls it on its own thread
 /// and the device on the sound thread; one lock keeps them apart, held only briefly by either.
 /// </summary>
 public sealed class AudioMixer
@@ -21,7 +22,8 @@ public sealed class AudioMixer
 
     /// <summary>How long a copy counts fully towards its crowd; its weight falls off over this time.</summary>
     private const float CrowdSeconds = 0.1f;
-    private const float CrowdGlideSeconds = 0.01f;
+    private const float CrowdGlideSeconds = 0.003f;
+    private const float OlderCopyGain = 0.5f;
 
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly Lock gate = new();
@@ -81,6 +83,8 @@ public sealed class AudioMixer
         lock (gate)
         {
             FadeOutOldestBeyondLimit(clip);
+            var crowd = CrowdGain(CrowdSize(clip) + 1f);
+            StepBackOlderCopies(clip);
             var slot = FreeSlot();
             if (slot < 0)
             {
@@ -97,7 +101,8 @@ public sealed class AudioMixer
                 Loop = loop,
                 Volume = Math.Clamp(volume, 0f, 1f),
                 Gain = Math.Clamp(volume, 0f, 1f),
-                Crowd = CrowdGain(CrowdSize(clip) + 1f),
+                Crowd = crowd,
+                CrowdTarget = crowd,
                 Fade = 0f,
                 FadeStep = fadeStep,
             };
@@ -150,14 +155,6 @@ public sealed class AudioMixer
                 // Silent, but the voices go on so that coming back finds them where the game expects.
                 Skip(stereo.Length / 2);
                 return;
-            }
-
-            for (var i = 0; i < voices.Length; i++)
-            {
-                if (voices[i].Clip is { } clip)
-                {
-                    voices[i].CrowdTarget = CrowdGain(CrowdSize(clip));
-                }
             }
 
             for (var i = 0; i < voices.Length; i++)
@@ -327,12 +324,23 @@ public sealed class AudioMixer
     }
 
     /// <summary>
-    /// The level each copy of a clip gets in a crowd of <paramref name="size"/>. Copies at random
-    /// offsets add up as the square root of their number, so at 1/size a dense crowd of fresh copies
-    /// carries about the power of one copy over its whole length: a rattle that is heard, not a wall.
-    /// The limiter takes care of copies that start together.
+    /// The level of a copy that starts into a crowd of <paramref name="size"/> (itself included):
+    /// copies at random offsets add up as the square root of their number, so a dense crowd comes out
+    /// about as loud as one sound, and the limiter takes care of copies that start together.
     /// </summary>
-    internal static float CrowdGain(float size) => size <= 1f ? 1f : 1f / size;
+    internal static float CrowdGain(float size) => size <= 1f ? 1f : 1f / MathF.Sqrt(size);
+
+    /// <summary>Halves the older copies of <paramref name="clip"/>, so the newest one's start always stands out.</summary>
+    private void StepBackOlderCopies(AudioClip clip)
+    {
+        for (var i = 0; i < voices.Length; i++)
+        {
+            if (ReferenceEquals(voices[i].Clip, clip))
+            {
+                voices[i].CrowdTarget *= OlderCopyGain;
+            }
+        }
+    }
 
     /// <summary>How many copies of <paramref name="clip"/> sound, each weighted by how lately it started.</summary>
     private float CrowdSize(AudioClip clip)

@@ -46,10 +46,22 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>Starts the game on <paramref name="display"/> with <paramref name="dataFolder"/> as its data folder.</summary>
     public static GameRun Start(string display, string dataFolder, string artifacts, params string[] args) =>
-        StartProgram(program: null, display, dataFolder, artifacts, args);
+        Start(program: null, display, soundServer: null, dataFolder, artifacts, args);
 
     /// <summary>Starts <paramref name="program"/> (a release's executable; null for the built game) the same way.</summary>
-    public static GameRun StartProgram(string? program, string display, string dataFolder, string artifacts, params string[] args)
+    public static GameRun StartProgram(string? program, string display, string dataFolder, string artifacts, params string[] args) =>
+        Start(program, display, soundServer: null, dataFolder, artifacts, args);
+
+    /// <summary>As <see cref="Start(string, string, string, string[])"/>, playing its sound into <paramref name="soundServer"/>.</summary>
+    public static GameRun StartListening(string display, SoundServer soundServer, string dataFolder, string artifacts, params string[] args) =>
+        Start(program: null, display, soundServer, dataFolder, artifacts, args);
+
+    public bool HasExited => game.HasExited;
+
+    /// <summary>Sends a POSIX signal (TERM, KILL...) to the game.</summary>
+    public void Signal(string name) => game.Signal(name);
+
+    private static GameRun Start(string? program, string display, SoundServer? soundServer, string dataFolder, string artifacts, string[] args)
     {
         Directory.CreateDirectory(artifacts);
         var statusPath = Path.Combine(Path.GetDirectoryName(dataFolder)!, $"status-{Guid.NewGuid():N}.txt");
@@ -58,7 +70,13 @@ internal sealed class GameRun : IDisposable
             [GameIdentity.Identity.DataFolderVariable] = dataFolder,
             [TestStatusFile.Variable] = statusPath,
         };
-        var game = GameProcess.Start(display, ["--size", $"{Width}x{Height}", "--no-audio", .. args], environment, program);
+        if (soundServer is not null)
+        {
+            environment["PULSE_SERVER"] = soundServer.Address;
+        }
+
+        string[] sound = soundServer is null ? ["--no-audio"] : [];
+        var game = GameProcess.Start(display, ["--size", $"{Width}x{Height}", .. sound, .. args], environment, program);
         return new GameRun(display, statusPath, artifacts, game);
     }
 
@@ -291,6 +309,15 @@ internal sealed class GameRun : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>Gives the game's window the focus (<paramref name="focused"/>) or takes it away to the root window.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (!InputFocus.Set(display, focused ? ulong.Parse(window!, CultureInfo.InvariantCulture) : null, out var error))
+        {
+            Fail(error);
+        }
     }
 
     /// <summary>Closes the window as its close button would, through the window manager's message.</summary>

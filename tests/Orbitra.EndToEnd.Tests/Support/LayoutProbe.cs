@@ -14,7 +14,14 @@ internal static class LayoutProbe
     /// Centre, in window pixels from the top-left, of the object at <paramref name="path"/> ("root/child/…")
     /// once <paramref name="prepare"/> (for example showing a popup) has run on the loaded scene.
     /// </summary>
-    public static Vector2 WindowCentre(GameView view, Action<Engine> register, string scene, string path, Action<HeadlessHost>? prepare = null)
+    public static Vector2 WindowCentre(GameView view, Action<Engine> register, string scene, string path, Action<HeadlessHost>? prepare = null) =>
+        WindowPoint(view, register, scene, path, new Vector2(0.5f, 0.5f), prepare);
+
+    /// <summary>
+    /// As <see cref="WindowCentre"/>, the point at <paramref name="within"/> of the object's rectangle
+    /// (0 to 1 from its left and from its bottom edge), for example one side of a switch.
+    /// </summary>
+    public static Vector2 WindowPoint(GameView view, Action<Engine> register, string scene, string path, Vector2 within, Action<HeadlessHost>? prepare = null)
     {
         var logToStderr = Log.WriteToStandardError;
         Log.WriteToStandardError = false;
@@ -29,7 +36,7 @@ internal static class LayoutProbe
             Assert.True(target is not null, $"The scene '{scene}' has no object at '{path}'.");
             Assert.True(target!.ActiveInHierarchy, $"'{path}' of the scene '{scene}' is not shown.");
             var rect = target.GetComponent<UIRect>()!.WorldRect;
-            return view.ToWindow(new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f)));
+            return view.ToWindow(new Vector2(rect.X + (rect.Width * within.X), rect.Y + (rect.Height * within.Y)));
         }
         finally
         {

@@ -18,8 +18,9 @@ public static class SoundAnalysis
     private const float ClickWindowSeconds = 0.01f;
 
     private const float OnsetFrameSeconds = 0.002f;
-    private const float OnsetLookBackSeconds = 0.01f;
-    private const float OnsetGapSeconds = 0.025f;
+    private const float OnsetLookBackSeconds = 0.006f;
+    private const float OnsetGapSeconds = 0.015f;
+    private const float OnsetRise = 1.5f;
 
     public static float Peak(ReadOnlySpan<float> x)
     {
@@ -121,9 +122,10 @@ public static class SoundAnalysis
     }
 
     /// <summary>
-    /// Times (seconds) where a sound starts: the energy of the signal's changes (which favours the
-    /// bright attack of a sound over a soft background) jumps well above its level just before and
-    /// above <paramref name="threshold"/> (an RMS of sample-to-sample changes).
+    /// Times (seconds) where a sound starts: the energy of the signal's second differences (which
+    /// favours a bright attack over a soft background, and over the tail of the sound before) rises
+    /// to more than <see cref="OnsetRise"/> times its lowest of the few milliseconds just before, and
+    /// above <paramref name="threshold"/> (an RMS of second differences).
     /// </summary>
     public static List<double> Onsets(ReadOnlySpan<float> x, int sampleRate, float threshold)
     {
@@ -133,10 +135,10 @@ public static class SoundAnalysis
         for (var f = 0; f < frames; f++)
         {
             var sum = 0.0;
-            for (var i = Math.Max(1, f * frame); i < (f + 1) * frame; i++)
+            for (var i = Math.Max(2, f * frame); i < (f + 1) * frame; i++)
             {
-                var d = x[i] - x[i - 1];
-                sum += d * d;
+                var d2 = x[i] - (2f * x[i - 1]) + x[i - 2];
+                sum += d2 * d2;
             }
 
             level[f] = (float)Math.Sqrt(sum / frame);
@@ -148,7 +150,13 @@ public static class SoundAnalysis
         var last = -gap;
         for (var f = back; f < frames; f++)
         {
-            if (level[f] > threshold && level[f] > 3f * level[f - back] && f - last >= gap)
+            var before = float.PositiveInfinity;
+            for (var b = f - back; b < f; b++)
+            {
+                before = MathF.Min(before, level[b]);
+            }
+
+            if (level[f] > threshold && level[f] > OnsetRise * before && f - last >= gap)
             {
                 onsets.Add(f * frame / (double)sampleRate);
                 last = f;
