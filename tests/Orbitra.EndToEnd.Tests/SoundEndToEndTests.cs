@@ -90,7 +90,8 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         AssertRms(samples, At(opened) + 0.3, At(off) - 0.1, "music before switching it off", above: Audible);
         AssertRms(samples, At(off) + 0.2, At(on) - 0.1, "silence from 0.2 s after the music switch went off", below: Silent);
         AssertRms(samples, At(on) + 0.3, At(away) - 0.1, "music again once the switch is back on", above: Audible);
-        AssertRms(samples, At(away) + 0.3, At(back) - 0.1, "silence while the window has no focus", below: Silent);
+        // A focus change acts at once, not on a button's release as the calibrating click does: wider margins.
+        AssertRms(samples, At(away) + 0.2, At(back) - 0.3, "silence while the window has no focus", below: Silent);
         AssertRms(samples, At(back) + 0.3, recording.Seconds(end), "music again with the focus back", above: Audible);
 
         // With effects off the close button is silent: no attack stands out of the music.
@@ -143,10 +144,13 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         var playing = run.WaitFor(s => s.Scene == MainScene.Name && s.Playing, StartPatience, "level 25 in play");
         Assert.Equal((25, 150), (playing.Level, playing.BallsLeft));
         run.FindWindow();
-        var firstOut = run.WaitFor(s => s.BallsLeft < 150, PlayBudget, "the bot's first ball out");
+        run.WaitFor(s => s.BallsLeft < 150, PlayBudget, "the bot's first ball out");
         var musicUntil = recording.Elapsed;
         var crowd = run.WaitFor(s => s.BallsLeft <= 100 || s.Maze > 0, PlayBudget, "fifty balls out");
         run.Screenshot("crowd");
+
+        // The crowd's last blips ring on.
+        Thread.Sleep(1000);
         var samples = recording.Stop();
 
         Assert.Equal(0, SoundAnalysis.ClippedSamples(samples));
@@ -157,48 +161,47 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         var music = SoundAnalysis.Rms(Slice(samples, FirstSound(samples) + 0.1, firstBall - 0.5));
         var loudest = LoudestRms(Slice(samples, firstBall - 0.5, samples.Length / (double)SampleRate), 0.5);
         Assert.True(loudest > 1.5f * music, $"crowd RMS {loudest} against the music's {music}");
-        Assert.True(SoundAnalysis.Onsets(samples, SampleRate, OnsetThreshold).Count >= 10, $"{150 - crowd.BallsLeft} balls out after {firstOut.Text}");
+        var onsets = SoundAnalysis.Onsets(samples, SampleRate, OnsetThreshold).Count;
+        Assert.True(onsets >= 10, $"{onsets} starts heard of {150 - crowd.BallsLeft} balls out");
     }
 
-    [ListeningFact]
-    public void ASoundServerThatGoesAwayMidGameNeitherStopsNorHangsTheGame()
+    [ListeningTheory]
+    [InlineData("TERM")]
+    [InlineData("close")]
+    public void ASoundServerThatGoesAwayMidGameNeitherStopsNorHangsTheGame(string ending)
     {
-        using var folders = new PlayFolders(nameof(ASoundServerThatGoesAwayMidGameNeitherStopsNorHangsTheGame));
-        File.WriteAllText(folders.SavePath, """{"game":{"activeLevelIndex":0,"activeLevelObjIndex":0,"numSpheresTotal":15,"numSpheresOut":0,"score":0,"numLevelsLeftTillBallIncrease":10}}""");
-        foreach (var ending in new[] { "TERM", "close" })
+        using var folders = new PlayFolders($"{nameof(ASoundServerThatGoesAwayMidGameNeitherStopsNorHangsTheGame)}-{ending}");
+        using var sound = new SoundServer();
+        using var recording = sound.Record(Path.Combine(folders.Artifacts, "before.raw"));
+        using var run = GameRun.StartListening(display.Require(), sound, folders.Data, folders.Artifacts, "--scene", MainScene.Name);
+        var start = run.WaitFor(s => s.Scene == MainScene.Name && s.Playing, StartPatience, "a level in play");
+        run.FindWindow();
+        Thread.Sleep(2000);
+        var samples = recording.Stop();
+        AssertRms(samples, FirstSound(samples) + 0.1, samples.Length / (double)SampleRate, "the music in a level", above: Audible);
+
+        // The game plays on without its sound server.
+        sound.Kill();
+        var scored = run.SteerUntil(s => s.Score > start.Score, PlayBudget, "a ball out after the sound server went away");
+
+        var clock = Stopwatch.StartNew();
+        if (ending == "TERM")
         {
-            using var sound = new SoundServer();
-            using var recording = sound.Record(Path.Combine(folders.Artifacts, $"before-{ending}.raw"));
-            using var run = GameRun.StartListening(display.Require(), sound, folders.Data, folders.Artifacts, "--scene", MainScene.Name);
-            var start = run.WaitFor(s => s.Scene == MainScene.Name && s.Playing, StartPatience, "a level in play");
-            run.FindWindow();
-            Thread.Sleep(2000);
-            var samples = recording.Stop();
-            AssertRms(samples, FirstSound(samples) + 0.1, samples.Length / (double)SampleRate, "the music in a level", above: Audible);
-
-            // The game plays on without its sound server.
-            sound.Kill();
-            var scored = run.SteerUntil(s => s.Score > start.Score, PlayBudget, "a ball out after the sound server went away");
-
-            var clock = Stopwatch.StartNew();
-            if (ending == "TERM")
-            {
-                run.Signal("TERM");
-            }
-            else
-            {
-                run.RequestClose();
-            }
-
-            while (!run.HasExited && clock.Elapsed < ExitGuard)
-            {
-                Thread.Sleep(20);
-            }
-
-            Assert.True(run.HasExited, $"The game still runs {clock.Elapsed.TotalSeconds:0.0} s after a {ending} without its sound server.");
-            Assert.Equal(0, run.WaitForExit());
-            Assert.True(folders.SavedGame().GetProperty("score").GetInt32() >= scored.Score, $"The {ending} did not save the score.");
+            run.Signal("TERM");
         }
+        else
+        {
+            run.RequestClose();
+        }
+
+        while (!run.HasExited && clock.Elapsed < ExitGuard)
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(run.HasExited, $"The game still runs {clock.Elapsed.TotalSeconds:0.0} s after a {ending} without its sound server.");
+        Assert.Equal(0, run.WaitForExit());
+        Assert.True(folders.SavedGame().GetProperty("score").GetInt32() >= scored.Score, $"The {ending} did not save the score.");
     }
 
     private static void ShowSettings(HeadlessHost host)

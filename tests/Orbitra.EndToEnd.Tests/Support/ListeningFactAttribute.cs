@@ -8,9 +8,10 @@ namespace Tamsel.Orbitra.EndToEnd.Tests;
 /// </summary>
 public sealed class ListeningFactAttribute : FactAttribute
 {
-    public ListeningFactAttribute()
-    {
-        Skip = DisplayFactAttribute.SkipReason(needsXdotool: true)
+    public ListeningFactAttribute() => Skip = SkipReason();
+
+    /// <summary>Why a listening test cannot run here, or null.</summary>
+    internal static string? SkipReason() =>
+        DisplayFactAttribute.SkipReason(needsXdotool: true)
             ?? (XServer.IsCi || SoundServer.MissingProgram is not { } missing ? null : $"{missing} is missing: {SoundServer.InstallHint}");
-    }
 }
