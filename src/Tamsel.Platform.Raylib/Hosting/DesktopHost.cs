@@ -24,8 +24,9 @@ public static class DesktopHost
             return ExitBadOptions;
         }
 
-        // raylib takes the whole process down when it cannot open a display, so ask first.
-        if (!DisplayCheck.TryConnect(Environment.GetEnvironmentVariable("DISPLAY"), out var reason))
+        // raylib takes the whole process down when it cannot open a display, so ask first. Only X11
+        // desktops have a display to ask for; Windows and macOS always have their window system.
+        if (DisplayCheck.IsNeeded && !DisplayCheck.TryConnect(Environment.GetEnvironmentVariable("DISPLAY"), out var reason))
         {
             Log.Error(reason);
             return ExitNoDisplay;

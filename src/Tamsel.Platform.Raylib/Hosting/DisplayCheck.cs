@@ -12,6 +12,9 @@ public static class DisplayCheck
 {
     private const int ConnectTimeoutMs = 2000;
 
+    /// <summary>Whether raylib opens its window through X11 here (Linux and the BSDs; not Windows or macOS).</summary>
+    public static bool IsNeeded => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
+
     /// <summary>True when an X server with GLX accepts connections on <paramref name="display"/>; else a one-line reason.</summary>
     public static bool TryConnect(string? display, out string reason) =>
         TryReach(display, out reason) && GlxCheck.TryGlx(display!, out reason);

@@ -9,11 +9,14 @@ namespace Tamsel.Platform;
 /// </summary>
 public sealed class LinkOpener : ILinkOpener
 {
-    public const string DefaultCommand = "xdg-open";
-
     private readonly string command;
 
-    public LinkOpener(string command = DefaultCommand) => this.command = command;
+    /// <summary>Opens links with <paramref name="command"/>, by default the desktop's own opener.</summary>
+    public LinkOpener(string? command = null) => this.command = command ?? DefaultCommand;
+
+    /// <summary>The desktop's opener: xdg-open on Linux, open on macOS, Explorer on Windows; each takes the link as its argument.</summary>
+    public static string DefaultCommand { get; } =
+        OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     public bool Open(string url)
     {
