@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -17,8 +16,8 @@ internal sealed unsafe class FrameDump : IDisposable
     public const string Magic = "ORBITRA-FRAME-1";
 
     private const uint CopyReadBuffer = 0x8F36;
-    private static readonly delegate* unmanaged<uint, uint, void> BindBuffer = (delegate* unmanaged<uint, uint, void>)GlFunction("glad_glBindBuffer");
-    private static readonly delegate* unmanaged<uint, nint, nint, void*, void> GetBufferSubData = (delegate* unmanaged<uint, nint, nint, void*, void>)GlFunction("glad_glGetBufferSubData");
+    private static readonly delegate* unmanaged<uint, uint, void> BindBuffer = (delegate* unmanaged<uint, uint, void>)GlState.Function("glad_glBindBuffer");
+    private static readonly delegate* unmanaged<uint, nint, nint, void*, void> GetBufferSubData = (delegate* unmanaged<uint, nint, nint, void*, void>)GlState.Function("glad_glGetBufferSubData");
 
     private readonly MemoryStream draws = new();
     private readonly BinaryWriter drawWriter;
@@ -155,9 +154,4 @@ internal sealed unsafe class FrameDump : IDisposable
         w.Write(bytes);
         w.Write(data);
     }
-
-    private static IntPtr GlFunction(string name) =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library) && NativeLibrary.TryGetExport(library, name, out var address)
-            ? *(IntPtr*)address
-            : IntPtr.Zero;
 }

@@ -30,6 +30,9 @@ internal static unsafe class GlState
         }
     }
 
+    /// <summary>A GL function raylib loaded for its context, or zero where it exports none by that name.</summary>
+    public static IntPtr Function(string name) => Find(name) is var slot && slot != null ? *slot : IntPtr.Zero;
+
     private static IntPtr* Find(string name) =>
         NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library) && NativeLibrary.TryGetExport(library, name, out var address)
             ? (IntPtr*)address

@@ -210,23 +210,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The sky: raylib's 2D batch with the vertex colours only. Its default shader samples a texture
-    /// for every pixel, which on software GL costs more than the rest of the sky. It lies on the far
-    /// plane (depth 1, the depth a clear writes), so drawn with depth writes it also clears the depth.
+    /// The sky: raylib's 2D batch with the vertex colours only (<see cref="ShapeVertex"/>). It lies on
+    /// the far plane (depth 1, the depth a clear writes), so drawn with depth writes it also clears the depth.
     /// </summary>
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            gl_Position.z = gl_Position.w;
-        }
-        """;
+    public const string SkyVertex = "#version 330\n#define AT_FAR_PLANE\n" + ShapeVertexBody;
 
     /// <summary>
     /// Wraps a fragment shader (its <c>main</c> and <c>finalColor</c>) so it mixes <c>screenTint</c>
@@ -257,10 +244,11 @@ internal static class ShaderSources
 
     /// <summary>
     /// The UI's untextured shapes: raylib's 2D batch without its texture, which its default shader
-    /// samples at every pixel (for a full-screen wash on software GL, most of its cost).
+    /// samples at every pixel (on software GL, for a full-screen shape, most of its cost).
     /// </summary>
-    public const string ShapeVertex = """
-        #version 330
+    public const string ShapeVertex = "#version 330\n" + ShapeVertexBody;
+
+    private const string ShapeVertexBody = """
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
@@ -269,6 +257,9 @@ internal static class ShaderSources
         {
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef AT_FAR_PLANE
+            gl_Position.z = gl_Position.w;
+        #endif
         }
         """;
 }
