@@ -82,9 +82,12 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         Assert.Equal(0, SoundAnalysis.ClippedSamples(music));
         Assert.Empty(SoundAnalysis.Clicks(music, SampleRate));
 
-        // The settings button's own click fixes how late a sound reaches the sink after a click.
-        var latency = FirstOnsetAfter(samples, recording.Seconds(opened)) - recording.Seconds(opened);
+        // The settings button's click stands out of the music; it also fixes how late a sound reaches the sink after a click.
+        var clickAt = FirstOnsetAfter(samples, recording.Seconds(opened));
+        var latency = clickAt - recording.Seconds(opened);
         Assert.InRange(latency, 0, 1);
+        var click = SoundAnalysis.Peak(Slice(samples, clickAt, clickAt + 0.06));
+        Assert.True(click > SoundAnalysis.Peak(music), $"The button's click (peak {click}) is lost in the music (peak {SoundAnalysis.Peak(music)}).");
         double At(TimeSpan wall) => recording.Seconds(wall) + latency;
 
         AssertRms(samples, At(opened) + 0.3, At(off) - 0.1, "music before switching it off", above: Audible);

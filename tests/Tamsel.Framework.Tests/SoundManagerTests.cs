@@ -223,6 +223,35 @@ public sealed class SoundManagerTests : HostFixture
         Assert.True(sounds.IsSoundEffectsOn);
     }
 
+    [Fact]
+    public void DuckedMusicGlidesDownInRealTimeStartsDuckedWhenSwitchedOnAndComesBackWhileEffectsStayFull()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        var music = sounds.LoopingAudioSources[0].audioSource;
+        Assert.Equal(1f, music.Volume);
+
+        // Game time stands still under a cover; the glide runs on real time.
+        Engine.Time.TimeScale = 0f;
+        sounds.DuckMusic(true);
+        Host.RunSeconds(0.1f);
+        Assert.InRange(music.Volume, 0.5f, 0.99f);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(0.35f, music.Volume, 3);
+
+        sounds.Play("ball-out");
+        Assert.Equal(0.5f, sounds.PlayingAudioSources[0].audioSource.Volume);
+        sounds.SetSoundTypeOnOff(SoundType.Music, false);
+        sounds.SetSoundTypeOnOff(SoundType.Music, true);
+        var again = sounds.LoopingAudioSources[0].audioSource;
+        Assert.Equal(0.35f, again.Volume, 3);
+
+        sounds.DuckMusic(false);
+        Host.RunSeconds(0.6f);
+        Assert.Equal(1f, again.Volume);
+        Assert.Equal(1f, sounds.MusicLevel);
+    }
+
     private static string Json(bool value) => value ? "true" : "false";
 
     private static int ActiveChildren(SoundManager sounds)

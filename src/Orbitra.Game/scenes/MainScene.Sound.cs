@@ -4,10 +4,12 @@ namespace Tamsel.Orbitra;
 
 public static partial class MainScene
 {
-    private static void AddSound(SceneObject managers)
+    /// <summary>The game's sounds; the music ducks while a popup or the ad covers play (<see cref="GameManager.PausedChanged"/>).</summary>
+    private static SoundManager AddSound(SceneObject managers)
     {
         var sounds = managers.AddComponent<SoundManager>();
         sounds.soundInfos = GameSounds.CreateSoundInfos();
+        return sounds;
     }
 
     private static void AddPauseMenu(SceneObject canvas, PopupManager popups, UIButton opener, GameManager game) =>

@@ -48,10 +48,11 @@ public static partial class MainScene
         var managers = engine.CreateObject("managers");
         var popups = managers.AddComponent<PopupManager>();
         managers.AddComponent<SaveManager>();
-        AddSound(managers);
+        var sounds = AddSound(managers);
         managers.AddComponent<Adcontrol>();
         var records = managers.AddComponent<RecordKeeper>();
         var game = managers.AddComponent<GameManager>();
+        game.PausedChanged += sounds.DuckMusic;
         game.records = records;
         game.replayLevelIndex = SceneHandoff.TakeReplay(engine);
         game.returnToLevels = () =>

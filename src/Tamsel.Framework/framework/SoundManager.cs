@@ -17,6 +17,12 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     private const string SourceNamePrefix = "sound_";
     private const string MissingSoundError = "[SoundManager] There is no Sound Info with the given id: ";
 
+    /// <summary>Share of its volume the music keeps while ducked: heard, but out of the way.</summary>
+    private const float DuckedMusicLevel = 0.35f;
+
+    /// <summary>How long the music takes to go down to its ducked level or back up.</summary>
+    private const float MusicGlideSeconds = 0.4f;
+
     /// <summary>Configured sounds (scene data).</summary>
     public List<SoundInfo> soundInfos = [];
 
@@ -25,6 +31,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     // Finished and stopped playbacks, their objects inactive, ready to play their sound again.
     private List<PlayingSound> idleSounds = [];
+
+    private float musicLevel = 1f;
+    private float musicTarget = 1f;
 
     /// <summary>Which switch governs a sound.</summary>
     public enum SoundType
@@ -45,7 +54,16 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     /// <summary>Running looping playbacks, oldest first.</summary>
     public IReadOnlyList<PlayingSound> LoopingAudioSources => loopingAudioSources;
 
+    /// <summary>The share of its volume music plays at now: 1, or lower while ducked.</summary>
+    public float MusicLevel => musicLevel;
+
     public void Play(string id) => Play(id, false, 0f);
+
+    /// <summary>
+    /// Lowers the music (running and started later) under something that covers play, or brings it
+    /// back; it glides there over <see cref="MusicGlideSeconds"/> of real time, also while game time stands.
+    /// </summary>
+    public void DuckMusic(bool ducked) => musicTarget = ducked ? DuckedMusicLevel : 1f;
 
     /// <summary>Starts a new playback of <paramref name="id"/>; playing an id that is already playing overlaps the two.</summary>
     public void Play(string id, bool loop, float playDelay)
@@ -67,7 +85,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         audioSource.Clip = soundInfo.audioClip;
         audioSource.Loop = loop;
         audioSource.Time = 0f;
-        audioSource.Volume = soundInfo.clipVolume;
+        audioSource.Volume = VolumeOf(soundInfo);
         if (playDelay > 0f)
         {
             audioSource.PlayDelayed(playDelay);
@@ -184,6 +202,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     protected override void OnUpdate()
     {
+        GlideMusic();
         for (var i = 0; i < playingAudioSources.Count;)
         {
             var playing = playingAudioSources[i];
@@ -285,6 +304,29 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         }
 
         return null;
+    }
+
+    private float VolumeOf(SoundInfo soundInfo) => soundInfo.type == SoundType.Music ? soundInfo.clipVolume * musicLevel : soundInfo.clipVolume;
+
+    private void GlideMusic()
+    {
+        if (musicLevel == musicTarget)
+        {
+            return;
+        }
+
+        var step = Time.UnscaledDeltaTime * (1f - DuckedMusicLevel) / MusicGlideSeconds;
+        musicLevel = musicLevel < musicTarget ? MathF.Min(musicTarget, musicLevel + step) : MathF.Max(musicTarget, musicLevel - step);
+        foreach (var list in (ReadOnlySpan<List<PlayingSound>>)[playingAudioSources, loopingAudioSources])
+        {
+            foreach (var playing in list)
+            {
+                if (playing.soundInfo.type == SoundType.Music && playing.audioSource.IsAlive())
+                {
+                    playing.audioSource.Volume = VolumeOf(playing.soundInfo);
+                }
+            }
+        }
     }
 
     private bool IsOn(SoundType type) => type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn;

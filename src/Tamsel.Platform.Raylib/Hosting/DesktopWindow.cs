@@ -307,9 +307,11 @@ internal sealed class DesktopWindow : IDisposable
         // Without a window manager a window may never get focus; only a loss after having it counts.
         var paused = IsWindowMinimized() || (hadFocus && !focused);
         engine.SetAppPaused(paused);
+
+        // Silent while the window is away and while a full-screen ad holds the app paused.
         if (audio is not null)
         {
-            audio.Paused = paused;
+            audio.Paused = engine.IsPaused;
         }
     }
 

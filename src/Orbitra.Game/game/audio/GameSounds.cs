@@ -31,8 +31,8 @@ public static class GameSounds
     public static List<SoundInfo> CreateSoundInfos() =>
     [
         new SoundInfo { id = BallOut, audioClip = BallOutClip.Value, clipVolume = 0.6f },
-        new SoundInfo { id = LevelComplete, audioClip = LevelCompleteClip.Value, clipVolume = 0.8f },
-        new SoundInfo { id = ButtonClick, audioClip = ButtonClickClip.Value, clipVolume = 0.7f },
-        new SoundInfo { id = Music, audioClip = MusicClip.Value, type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.6f },
+        new SoundInfo { id = LevelComplete, audioClip = LevelCompleteClip.Value, clipVolume = 0.85f },
+        new SoundInfo { id = ButtonClick, audioClip = ButtonClickClip.Value, clipVolume = 0.9f },
+        new SoundInfo { id = Music, audioClip = MusicClip.Value, type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.8f },
     ];
 }

@@ -77,7 +77,7 @@ public static class SoundSynth
         var buffer = new float[Frames(0.06f, EffectSampleRate)];
         AddTone(buffer, EffectSampleRate, 0, 1400f, [(1f, 0.6f, 0.008f)], 0.001f);
         AddTone(buffer, EffectSampleRate, 0, 320f, [(1f, 0.4f, 0.015f)], 0.001f);
-        Normalize(buffer, 0.35f);
+        Normalize(buffer, 0.45f);
         FadeOut(buffer, EffectSampleRate, 0.01f);
         return buffer;
     }
