@@ -284,6 +284,10 @@ internal sealed class GameRun : IDisposable
         return null!;
     }
 
+    /// <summary>Gives the window a new size, as a player dragging its border would.</summary>
+    public void Resize(int width, int height) =>
+        Xdotool("windowsize", window!, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
     public void TapKey(string key)
     {
         Xdotool("windowfocus", "--sync", window!);

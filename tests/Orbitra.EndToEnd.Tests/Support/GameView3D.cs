@@ -11,6 +11,7 @@ namespace Tamsel.Orbitra.EndToEnd.Tests;
 internal sealed class GameView3D : IDisposable
 {
     private readonly OffscreenWindow window;
+    private readonly bool logToStderr = Log.WriteToStandardError;
 
     public GameView3D(string display, string artifactFolder, string saveJson, int width = 540, int height = 960)
     {
@@ -88,5 +89,6 @@ internal sealed class GameView3D : IDisposable
     {
         window.Dispose();
         Host.Dispose();
+        Log.WriteToStandardError = logToStderr;
     }
 }
