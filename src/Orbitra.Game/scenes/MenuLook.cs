@@ -27,6 +27,12 @@ public static class MenuLook
         Color.FromHex("#FFB547").WithAlpha(0.11f),
     ];
 
+    /// <summary>The LEVELS grid: completed levels a little brighter than open ones; locked ones barely there.</summary>
+    public static readonly Color CompletedCell = new(1f, 1f, 1f, 0.24f);
+    public static readonly Color OpenCell = new(1f, 1f, 1f, 0.13f);
+    public static readonly Color LockedCell = new(1f, 1f, 1f, 0.05f);
+    public static readonly Color LockedText = new(1f, 1f, 1f, 0.32f);
+
     public const float BallRadius = 0.26f;
 
     /// <summary>A hexagonal block of seven balls, in ball diameters from the maze centre.</summary>

@@ -9,7 +9,7 @@ public static partial class MenuScene
     private const string Title = "ORBITRA";
     private const string Tagline = "TURN THE MAZE. FREE THE BALLS.";
 
-    /// <summary>Title, next level, play, the store links, how to play and settings.</summary>
+    /// <summary>Title, next level, play, the levels, the store links, how to play and settings.</summary>
     private static Screen CreateHomeScreen(SceneObject canvas, MenuManager menu, ScreenManager screens, PopupManager popups)
     {
         var screen = NewScreen(canvas, "home-screen", HomeScreenId);
@@ -19,15 +19,16 @@ public static partial class MenuScene
         Label(page, "title", Title, 184f, TopCenter, new Vector2(0, -150), new Vector2(1000, 220), Palette.Text, bold: true);
         Label(page, "tagline", Tagline, 42f, TopCenter, new Vector2(0, -362), new Vector2(1000, 70), Palette.TextSoft);
 
-        var chip = Panel(page, "level-chip", BottomCenter, new Vector2(0, 690), new Vector2(440, 112), MenuLook.Chip, 56f);
+        var chip = Panel(page, "level-chip", BottomCenter, new Vector2(0, 722), new Vector2(440, 112), MenuLook.Chip, 56f);
         chip.RaycastTarget = false;
         menu.LevelText = Label(chip.SceneObject, "level-label", "LEVEL 1", 62f, Center, Vector2.Zero, new Vector2(440, 112), Palette.Text, bold: true);
         Stretch(menu.LevelText.SceneObject);
 
-        FocusFirst(SoundButton(page, "play-button", "PLAY", BottomCenter, new Vector2(0, 450), new Vector2(640, 196), Palette.Accent, Palette.AccentText, menu.StartGame, 100f));
-        SoundButton(page, "rate-button", "RATE US", BottomCenter, new Vector2(-238, 268), new Vector2(440, 128), Palette.ButtonSecondary, Palette.Text, menu.RateUs, 50f);
-        SoundButton(page, "more-games-button", "MORE GAMES", BottomCenter, new Vector2(238, 268), new Vector2(440, 128), Palette.ButtonSecondary, Palette.Text, menu.MoreGames, 50f);
-        SoundButton(page, "how-to-play-button", "HOW TO PLAY", BottomCenter, new Vector2(0, 104), new Vector2(520, 112), MenuLook.Chip, Palette.TextSoft, () => screens.Show(HowToPlayScreenId), 46f);
+        FocusFirst(SoundButton(page, "play-button", "PLAY", BottomCenter, new Vector2(0, 512), new Vector2(640, 190), Palette.Accent, Palette.AccentText, menu.StartGame, 100f));
+        SoundButton(page, "levels-button", "LEVELS", BottomCenter, new Vector2(0, 372), new Vector2(520, 116), Palette.ButtonSecondary, Palette.Text, () => screens.Show(LevelsScreenId), 56f);
+        SoundButton(page, "rate-button", "RATE US", BottomCenter, new Vector2(-238, 222), new Vector2(440, 116), Palette.ButtonSecondary, Palette.Text, menu.RateUs, 50f);
+        SoundButton(page, "more-games-button", "MORE GAMES", BottomCenter, new Vector2(238, 222), new Vector2(440, 116), Palette.ButtonSecondary, Palette.Text, menu.MoreGames, 50f);
+        SoundButton(page, "how-to-play-button", "HOW TO PLAY", BottomCenter, new Vector2(0, 82), new Vector2(520, 104), MenuLook.Chip, Palette.TextSoft, () => screens.Show(HowToPlayScreenId), 46f);
         SettingsButton(page, new Vector2(-48, -64), 132f, Palette.ButtonSecondary, () => popups.Show(SettingsPanel.PopupId));
         return screen;
     }

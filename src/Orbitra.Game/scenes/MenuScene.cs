@@ -48,20 +48,22 @@ public static partial class MenuScene
         var screens = managers.AddComponent<ScreenManager>();
         var menu = managers.AddComponent<MenuManager>();
         menu.levelInfos = LevelFolder.Read(engine.Services.Content);
+        var records = managers.AddComponent<RecordKeeper>();
 
         var canvas = CreateCanvas(engine, "menu-canvas");
         var popupCanvas = CreateCanvas(engine, "menu-popup-canvas", sortOrder: 10);
         CreateColorWash(canvas.SceneObject);
         var home = CreateHomeScreen(canvas.SceneObject, menu, screens, popups);
         var howToPlay = CreateHowToPlayScreen(canvas.SceneObject, screens);
+        var levels = CreateLevelsScreen(canvas.SceneObject, menu, records, SceneHandoff.TakeMenuScreen(engine) == LevelsScreenId);
         CreateBackButton(canvas.SceneObject);
         CreateVersionLabel(canvas.SceneObject, engine.Services.Identity.Version);
         SettingsPanel.Create(popupCanvas.SceneObject, popups, opener: null);
         CreateQuitQuestion(popupCanvas.SceneObject, popups);
 
-        screens.Configure(HomeScreenId, home, howToPlay);
+        screens.Configure(HomeScreenId, home, howToPlay, levels);
         screens.quitConfirmPopupId = QuitPopupId;
-        managers.AddComponent<FocusNavigator>();
+        levels.GetComponent<LevelsScreen>()!.focus = managers.AddComponent<FocusNavigator>();
     }
 
     /// <summary>The spinning maze with a block of balls resting in its central room.</summary>

@@ -21,7 +21,7 @@ public sealed class KeyboardNavigationTests
 
     public static TheoryData<Place, string, string[]> Places => new()
     {
-        { Place.MenuHome, "play-button", ["settings-button", "play-button", "rate-button", "more-games-button", "how-to-play-button"] },
+        { Place.MenuHome, "play-button", ["settings-button", "play-button", "levels-button", "rate-button", "more-games-button", "how-to-play-button"] },
         { Place.HowToPlay, "got-it-button", ["screen-back-button", "got-it-button"] },
         { Place.MenuSettings, "music-toggle", ["music-toggle", "sound-toggle", "close-button"] },
         { Place.QuitQuestion, "no-button", ["yes-button", "no-button"] },
@@ -100,12 +100,16 @@ public sealed class KeyboardNavigationTests
         Press(host, Key.Down);
         Assert.Equal("play-button", focus.Focused!.Name);
         Press(host, Key.Down);
+        Assert.Equal("levels-button", focus.Focused!.Name);
+        Press(host, Key.Down);
         Assert.True(focus.Focused!.Name is "rate-button" or "more-games-button", focus.Focused.Name);
         Press(host, Key.Right);
         Assert.Equal("more-games-button", focus.Focused!.Name);
         Press(host, Key.Down);
         Assert.Equal("how-to-play-button", focus.Focused!.Name);
         Press(host, Key.Up);
+        Press(host, Key.Up);
+        Assert.Equal("levels-button", focus.Focused!.Name);
         Press(host, Key.Up);
         Assert.Equal("play-button", focus.Focused!.Name);
 

@@ -59,6 +59,38 @@ public sealed class RecyclableListTests : ListFixture
         Assert.Equal(5, PoolSize);
     }
 
+    [Theory]
+    [InlineData(500, 49_800f, new[] { 498, 499, 500, 501, 502 })] // in the middle of the view
+    [InlineData(1, 0f, new[] { 0, 1, 2, 3, 4 })] // near the top: the list's top stays put
+    [InlineData(999, 99_500f, new[] { 995, 996, 997, 998, 999 })] // near the end: the last row at the bottom
+    public void ScrollingToAnItemCentresItAsFarAsTheEndsAllowAndBuildsOnlyTheRowsThen(int index, float expectedY, int[] shown)
+    {
+        Build(Numbers(1000));
+        var built = PoolSize;
+
+        list.ScrollToItem(index);
+
+        Assert.Equal(expectedY, Content.AnchoredPosition.Y);
+        Assert.Equal(shown, Shown(list));
+        Assert.True(PoolSize <= built + 1, $"{PoolSize} rows for {shown.Length} in view");
+        Frame();
+        Assert.Equal(shown, Shown(list));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1000)]
+    public void ScrollingToAnItemOutsideTheListLeavesItAsItIs(int index)
+    {
+        Build(Numbers(1000));
+        ScrollTo(RowHeight * 3);
+
+        list.ScrollToItem(index);
+
+        Assert.Equal(RowHeight * 3, Content.AnchoredPosition.Y);
+        Assert.Equal([3, 4, 5, 6, 7], Shown(list));
+    }
+
     [Fact]
     public void APartlyVisibleRowAtEachEdgeHoldsARowToo()
     {

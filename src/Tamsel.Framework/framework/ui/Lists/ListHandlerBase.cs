@@ -90,6 +90,26 @@ public abstract class ListHandlerBase<T>
         UpdateList(true);
     }
 
+    /// <summary>
+    /// Scrolls at once so that item <paramref name="index"/> sits in the middle of the view, or as near
+    /// as the list's ends allow, and puts rows on what is then in view. An index outside the list does nothing.
+    /// </summary>
+    public void ScrollToItem(int index)
+    {
+        if (index < 0 || index >= ItemCount)
+        {
+            return;
+        }
+
+        ApplyLayout();
+        listScrollRect.StopMovement();
+        var v = ViewportHeight;
+        var centre = -listItemPlaceholders[index].AnchoredPosition.Y;
+        var end = MathF.Max(0f, listContainer.Height - v);
+        listContainer.AnchoredPosition = new Vector2(listContainer.AnchoredPosition.X, Math.Clamp(centre - (v / 2), 0f, end));
+        UpdateList(false);
+    }
+
     /// <summary>Sets up again every row now shown, with the current data.</summary>
     public abstract void Refresh();
 
