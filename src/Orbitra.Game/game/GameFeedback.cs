@@ -17,6 +17,7 @@ public sealed class GameFeedback : Component
     public const float PulseSeconds = 0.25f;
     public const float FlashSeconds = 0.45f;
     public const float BannerSeconds = 3.2f;
+    public const float BannerFadeSeconds = 0.5f;
 
     public UIParticleEmitter? particles;
     public UIRect? scoreLabel;
@@ -68,6 +69,15 @@ public sealed class GameFeedback : Component
             bannerTime = 0f;
             bannerBursts = 0;
             banner.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The next level is in play: a banner still up goes into its fade, off the new level's labels.</summary>
+    public void LevelStarted()
+    {
+        if (bannerTime >= 0f && bannerTime < BannerSeconds - BannerFadeSeconds)
+        {
+            bannerTime = BannerSeconds - BannerFadeSeconds;
         }
     }
 
@@ -134,7 +144,7 @@ public sealed class GameFeedback : Component
         banner.Transform.LocalScale = new Vector3(scale, scale, 1f);
         if (bannerAlpha is not null)
         {
-            bannerAlpha.Alpha = MathF.Min(popIn, Math.Clamp((BannerSeconds - bannerTime) / 0.5f, 0f, 1f));
+            bannerAlpha.Alpha = MathF.Min(popIn, Math.Clamp((BannerSeconds - bannerTime) / BannerFadeSeconds, 0f, 1f));
         }
 
         while (bannerBursts < 3 && bannerTime >= bannerBursts * 0.45f)

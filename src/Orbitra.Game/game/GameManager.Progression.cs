@@ -141,6 +141,7 @@ public partial class GameManager : ISaveable
             levelNumberText?.SetText(LevelPrefix, activeLevel!.LevelNumber);
             SetLevelNotches();
             turnHint?.LevelStarted(activeLevel!.LevelNumber);
+            feedback?.LevelStarted();
             NoteLevelReached();
             return;
         }

@@ -112,4 +112,21 @@ public sealed class GameFeedbackTests
         s.Host.RunSeconds(1f);
         Assert.False(banner.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void ContinuingBeforeTheBannerEndsFadesItOffTheNextLevel()
+    {
+        using var probe = new GameSession();
+        var last = probe.Game.levelInfos.Count - 1;
+        probe.Dispose();
+
+        using var s = new GameSession(GameSession.SaveJson(level: last));
+        var banner = Feedback(s).banner!.SceneObject;
+        s.ClearLevel();
+        s.Host.RunSeconds(0.5f);
+        Assert.True(banner.ActiveInHierarchy);
+        s.Continue();
+        s.Host.RunSeconds(GameFeedback.BannerFadeSeconds);
+        Assert.False(banner.ActiveInHierarchy);
+    }
 }
