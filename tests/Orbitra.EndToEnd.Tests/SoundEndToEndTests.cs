@@ -207,6 +207,25 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         Assert.True(folders.SavedGame().GetProperty("score").GetInt32() >= scored.Score, $"The {ending} did not save the score.");
     }
 
+    [DisplayFact]
+    public void WithoutASoundServerTheGameRunsSilentAfterOneWarning()
+    {
+        using var folders = new PlayFolders(nameof(WithoutASoundServerTheGameRunsSilentAfterOneWarning));
+        var environment = new Dictionary<string, string>
+        {
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(folders.Data, "no-server"),
+
+            // No sound card either, whatever the machine has.
+            ["ALSA_CONFIG_PATH"] = "/dev/null",
+        };
+        var shot = Path.Combine(folders.Artifacts, "silent.png");
+        using var game = GameProcess.Start(display.Require(), ["--size", "540x960", "--screenshot", shot, "--after-frames", "30"], environment);
+        Assert.Equal(0, game.WaitForExit());
+        var warnings = game.StandardError.Where(l => l.StartsWith("[warning]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["[warning] No audio device could be opened; the game runs silent."], warnings);
+        Assert.True(File.Exists(shot));
+    }
+
     private static void ShowSettings(HeadlessHost host)
     {
         PopupManager.Instance!.Show(SettingsPanel.PopupId);
