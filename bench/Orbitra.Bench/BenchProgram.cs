@@ -82,6 +82,7 @@ internal static class BenchProgram
         report.Add($"parse all shipped level files ({survey.FileCount} files, {survey.Levels.Count} levels)", Report.Ms(warmParse.Median), $"first read {Report.Ms(coldParse)}");
         StackBench.Run(survey, report, n(20));
         SceneLoadBench.Run(survey, report, n(10));
+        MixerBench.Run(report, n(400));
 
         report.Section("Allocations");
         SteadyAllocations.Run(survey, report, warmFrames: n(300), frames: quick ? 120 : 600);

@@ -8,35 +8,18 @@ namespace Tamsel.Orbitra.EndToEnd.Tests;
 /// </summary>
 internal static class InputFocus
 {
-    private const string LibX11 = "libX11.so.6";
+    private const string LibX11 = XConnection.LibX11;
     private const int RevertToParent = 2;
 
     /// <summary>Focuses <paramref name="window"/>, or the root window when it is null; false with a reason on failure.</summary>
-    public static bool Set(string display, ulong? window, out string error)
-    {
-        error = string.Empty;
-        var connection = XOpenDisplay(display);
-        if (connection == IntPtr.Zero)
-        {
-            error = $"Could not open display {display}.";
-            return false;
-        }
-
-        try
+    public static bool Set(string display, ulong? window, out string error) =>
+        XConnection.Run(display, connection =>
         {
             var target = window is { } w ? (nuint)w : XDefaultRootWindow(connection);
             _ = XSetInputFocus(connection, target, RevertToParent, 0);
             _ = XSync(connection, false);
-            return true;
-        }
-        finally
-        {
-            _ = XCloseDisplay(connection);
-        }
-    }
-
-    [DllImport(LibX11, CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern IntPtr XOpenDisplay(string display);
+            return null;
+        }, out error);
 
     [DllImport(LibX11)]
     private static extern nuint XDefaultRootWindow(IntPtr display);
@@ -46,7 +29,4 @@ internal static class InputFocus
 
     [DllImport(LibX11)]
     private static extern int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
-
-    [DllImport(LibX11)]
-    private static extern int XCloseDisplay(IntPtr display);
 }

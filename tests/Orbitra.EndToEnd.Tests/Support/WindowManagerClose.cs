@@ -9,21 +9,12 @@ namespace Tamsel.Orbitra.EndToEnd.Tests;
 /// </summary>
 internal static class WindowManagerClose
 {
-    private const string LibX11 = "libX11.so.6";
+    private const string LibX11 = XConnection.LibX11;
     private const int ClientMessage = 33;
 
     /// <summary>Sends the close request; false with a reason when the display or the message failed.</summary>
-    public static bool Request(string display, ulong window, out string error)
-    {
-        error = string.Empty;
-        var connection = XOpenDisplay(display);
-        if (connection == IntPtr.Zero)
-        {
-            error = $"Could not open display {display}.";
-            return false;
-        }
-
-        try
+    public static bool Request(string display, ulong window, out string error) =>
+        XConnection.Run(display, connection =>
         {
             // XClientMessageEvent laid out as the 24 longs of an XEvent (LP64).
             var message = new long[24];
@@ -36,21 +27,12 @@ internal static class WindowManagerClose
             message[7] = (long)XInternAtom(connection, "WM_DELETE_WINDOW", false);
             if (XSendEvent(connection, (nuint)window, false, 0, message) == 0)
             {
-                error = $"XSendEvent to window {window} failed.";
-                return false;
+                return $"XSendEvent to window {window} failed.";
             }
 
             _ = XFlush(connection);
-            return true;
-        }
-        finally
-        {
-            _ = XCloseDisplay(connection);
-        }
-    }
-
-    [DllImport(LibX11, CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern IntPtr XOpenDisplay(string display);
+            return null;
+        }, out error);
 
     [DllImport(LibX11, CharSet = CharSet.Ansi, BestFitMapping = false)]
     private static extern nuint XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
@@ -60,7 +42,4 @@ internal static class WindowManagerClose
 
     [DllImport(LibX11)]
     private static extern int XFlush(IntPtr display);
-
-    [DllImport(LibX11)]
-    private static extern int XCloseDisplay(IntPtr display);
 }
