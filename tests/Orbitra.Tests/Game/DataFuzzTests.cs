@@ -4,8 +4,8 @@ using Tamsel.Platform;
 namespace Tamsel.Orbitra.Tests.Game;
 
 /// <summary>
-/// Seeded mutations of a save, a preferences file and a level file through the real game scene:
-/// nothing the files hold may throw, hang, or leave a save the next start cannot load.
+/// Seeded mutations of a save, a preferences file, a records file and a level file through the real
+/// game scene: nothing the files hold may throw, hang, or leave a save (or records) the next start cannot load.
 /// </summary>
 public sealed class DataFuzzTests : IDisposable
 {
@@ -16,6 +16,10 @@ public sealed class DataFuzzTests : IDisposable
         + "\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false},\"other\":{\"n\":[1,2.5,\"x\"]}}";
 
     private const string Prefs = "{\"int\":{\"_levelNum\":4,\"other\":1},\"float\":{\"f\":0.5},\"string\":{\"s\":\"x\"}}";
+
+    private const string Records =
+        "{\"totals\":{\"levels_completed\":7,\"balls_freed\":140,\"seconds_played\":321.5,\"highest_level\":5},"
+        + "\"levels\":{\"1\":{\"best_seconds\":12.25,\"fewest_turns\":400,\"balls_freed\":15,\"first_completed\":\"2026-12-20T10:00:00Z\"},\"4\":{\"balls_freed\":15,\"first_completed\":\"2026-12-21T08:30:00Z\"}}}";
 
     // What the mutations splice in: the values that once broke a reader or a writer.
     private static readonly string[] Tokens =
@@ -37,6 +41,7 @@ public sealed class DataFuzzTests : IDisposable
     [Theory]
     [InlineData("save")]
     [InlineData("prefs")]
+    [InlineData("records")]
     [InlineData("level")]
     public void MutatedFilesNeverStopTheGameNorSpoilTheSave(string kind)
     {
@@ -45,6 +50,7 @@ public sealed class DataFuzzTests : IDisposable
         {
             "save" => Save,
             "prefs" => Prefs,
+            "records" => Records,
             _ => LevelContent.GoodFile,
         };
 
@@ -72,6 +78,9 @@ public sealed class DataFuzzTests : IDisposable
             case "prefs":
                 File.WriteAllBytes(Path.Combine(data, Preferences.FileName), mutated);
                 break;
+            case "records":
+                File.WriteAllBytes(Path.Combine(data, RecordKeeper.FileName), mutated);
+                break;
             default:
                 File.WriteAllBytes(Path.Combine(content!.Root, LevelFolder.FolderName, "002", "2.json"), mutated);
 
@@ -93,6 +102,22 @@ public sealed class DataFuzzTests : IDisposable
                 s.Host.RunFrames(3);
                 s.Engine.Services.Preferences.SetInt(GameIds.LevelNumPreference, 9);
                 Assert.Equal(9, new Preferences(new PersistentStorage(data)).GetInt(GameIds.LevelNumPreference));
+            }
+
+            if (kind == "records")
+            {
+                // The LEVELS screen reads the records the game scene wrote back as it went.
+                MenuScene.Register(s.Engine);
+                s.Host.LoadScene(MenuScene.Name);
+                s.Host.RunFrames(2);
+                ScreenManager.Instance!.Show(GameIds.LevelsScreen);
+                s.Host.RunFrames(3);
+                Assert.NotNull(s.Engine.FindFirst<LevelsScreen>()!.Grid);
+                var records = File.ReadAllText(Path.Combine(data, RecordKeeper.FileName));
+                Assert.True(JsonNode.TryParse(records, out var root, out var recordsError), $"round {round}: {recordsError}\n{records}");
+                var dropped = new List<string>();
+                PlayerRecordsJson.Read(root, dropped);
+                Assert.True(dropped.Count == 0, $"round {round}: {string.Join(", ", dropped)}\n{records}");
             }
 
             s.Engine.Shutdown();
