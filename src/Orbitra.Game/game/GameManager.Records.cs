@@ -21,6 +21,9 @@ public partial class GameManager
     /// </summary>
     public int replayLevelIndex = -1;
 
+    /// <summary>Shown while a replay runs, so the player knows the saved game is not moving.</summary>
+    public UIText? replayText;
+
     /// <summary>Loads the menu at its LEVELS screen; the scene builder sets it, a replay's popup calls it.</summary>
     public Action? returnToLevels;
 
@@ -73,6 +76,7 @@ public partial class GameManager
         StartNewGame();
         activeLevelIndex = replayLevelIndex;
         numBallsTotal = BallsAtLevel(replayLevelIndex);
+        replayText?.SceneObject.SetActive(true);
         return true;
     }
 

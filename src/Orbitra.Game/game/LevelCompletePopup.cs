@@ -9,6 +9,10 @@ public sealed class LevelCompletePopup : Popup
     public const string MenuSceneName = GameIds.MenuScene;
     public const string TimePrefix = "TIME  ";
     public const string NewBest = "NEW BEST";
+    public const string ContinueCaption = "CONTINUE";
+
+    /// <summary>A replay's popup goes back to the LEVELS screen, and its button says so.</summary>
+    public const string BackToLevelsCaption = "LEVELS";
 
     public UIText? levelNumberText;
     public UIText? scoreText;
@@ -19,6 +23,9 @@ public sealed class LevelCompletePopup : Popup
 
     /// <summary>Shown when the run beat the level's earlier best time.</summary>
     public UIText? newBestText;
+
+    /// <summary>The caption of the button that closes the popup and goes on.</summary>
+    public UIText? continueText;
 
     /// <summary>
     /// In-data: level number, score and balls added (integers), then optionally the run's <see cref="RunOutcome"/>.
@@ -42,6 +49,7 @@ public sealed class LevelCompletePopup : Popup
         timeText?.SceneObject.SetActive(run?.Seconds is not null);
         timeText?.Text = run?.Seconds is { } seconds ? TimePrefix + RunTime.Precise(seconds) : string.Empty;
         newBestText?.SceneObject.SetActive(run is { IsNewBestTime: true });
+        continueText?.Text = run is { IsReplay: true } ? BackToLevelsCaption : ContinueCaption;
     }
 
     public void LoadMenu() => Engine.Scenes.Load(MenuSceneName);

@@ -75,6 +75,7 @@ public static partial class MainScene
         game.levelNotchPrefab = CreateNotchTemplate();
         game.levelNotchContainer = hud.Notches;
         game.noLevelText = hud.NoLevel;
+        game.replayText = hud.Replay;
         game.feedback = CreateFeedback(engine, managers, hud.Score);
         game.turnHint = CreateTurnHint(managers, canvas.SceneObject);
 
@@ -164,14 +165,15 @@ public static partial class MainScene
         popup.timeText = Label(c, "run-time", LevelCompletePopup.TimePrefix + "0:00.00", 54, TopCenter, new Vector2(0, -410), new Vector2(800, 80), Palette.TextSoft);
         popup.newBestText = Label(c, "new-best", LevelCompletePopup.NewBest, 56, TopCenter, new Vector2(0, -480), new Vector2(800, 80), Palette.Accent, bold: true);
         popup.ballIncreaseText = Label(c, "ball-increase", "+0 BALLS!", 64, TopCenter, new Vector2(0, -565), new Vector2(800, 90), Palette.Good, bold: true);
-        FocusFirst(SoundButton(c, "continue-button", "CONTINUE", BottomCenter, new Vector2(0, 250), new Vector2(640, 160), Palette.Accent, Palette.AccentText, () => popup.Hide(false), 64));
+        var continueButton = FocusFirst(SoundButton(c, "continue-button", LevelCompletePopup.ContinueCaption, BottomCenter, new Vector2(0, 250), new Vector2(640, 160), Palette.Accent, Palette.AccentText, () => popup.Hide(false), 64));
+        popup.continueText = continueButton.SceneObject.FindChild("caption")?.GetComponent<UIText>();
         SoundButton(c, "menu-button", "MENU", BottomCenter, new Vector2(0, 80), new Vector2(640, 130), Palette.ButtonSecondary, Palette.Text, popup.LoadMenu, 52);
         popup.Configure(Popup.AnimType.Zoom, 0.35f, card.Rect, AnimationCurve.Overshoot(0.08f, 0.7f), canAndroidBackClosePopup: true);
         root.SetActive(false);
         return popup;
     }
 
-    private sealed record Hud(UIText Level, UIText Score, UIText BallsLeft, UIRect Notches, UIRect FloatingTexts, UIButton PauseButton, UIText NoLevel);
+    private sealed record Hud(UIText Level, UIText Score, UIText BallsLeft, UIRect Notches, UIRect FloatingTexts, UIButton PauseButton, UIText NoLevel, UIText Replay);
 
     private static Hud CreateHud(SceneObject canvas)
     {
@@ -194,6 +196,10 @@ public static partial class MainScene
         var pauseButton = PauseButton(canvas, new Vector2(-36, -46), 116, Palette.HudChip, static () => { });
         var noLevel = Label(canvas, "no-level-label", string.Empty, 58, Center, Vector2.Zero, new Vector2(900, 600), Palette.Text, bold: true);
         noLevel.SceneObject.SetActive(false);
-        return new Hud(level, score, ballsLeft, notchRect, floatingRect, pauseButton, noLevel);
+
+        // Under the chip while a level chosen on the LEVELS screen is replayed: the saved game waits.
+        var replay = Label(canvas, "replay-label", "REPLAY", 40, TopCenter, new Vector2(0, -352), new Vector2(400, 60), Palette.Accent, bold: true);
+        replay.SceneObject.SetActive(false);
+        return new Hud(level, score, ballsLeft, notchRect, floatingRect, pauseButton, noLevel, replay);
     }
 }

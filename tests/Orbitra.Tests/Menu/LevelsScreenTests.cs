@@ -89,11 +89,13 @@ public sealed class LevelsScreenTests : HostFixture
         Assert.Equal(MainScene.Name, Engine.Scenes.ActiveScene);
         var game = Engine.FindFirst<GameManager>()!;
         Assert.Equal((true, 2, 15, 0), (game.IsReplay, game.CurrentLevelIndex, game.NumBallsTotal, game.Score));
+        Assert.True(Find("replay-label").ActiveInHierarchy);
 
         PlayOut();
         Assert.True(Find("new-best").ActiveSelf);
         Assert.Equal("LEVEL 3", Text("level"));
         Assert.False(Find("ball-increase").ActiveSelf);
+        Assert.Equal(LevelCompletePopup.BackToLevelsCaption, Find("continue-button").FindChild("caption")!.GetComponent<UIText>()!.Text);
         Engine.FindFirst<LevelCompletePopup>()!.Hide(false);
         Host.RunSeconds(1f);
 

@@ -30,6 +30,8 @@ public sealed class RecordsInPlayTests : IDisposable
             Assert.True(s.PopupOpen);
             Assert.True(s.Find("run-time").ActiveSelf);
             Assert.False(s.Find("new-best").ActiveSelf);
+            Assert.False(s.Find("replay-label").ActiveSelf);
+            Assert.Equal(LevelCompletePopup.ContinueCaption, s.Find("continue-button").FindChild("caption")!.GetComponent<UIText>()!.Text);
             firstTimeShown = s.Label("run-time");
             s.Continue();
             Assert.Equal("LEVEL 2", s.Label("level-label"));
