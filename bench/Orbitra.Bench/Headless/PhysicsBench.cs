@@ -59,12 +59,29 @@ internal static class PhysicsBench
             $"Jitter2 directly: {Report.Ms(direct.Median)} (p99 {Report.Ms(direct.Percentile(99))}); ratio {Report.Num(ratio)}, per round median {Report.Num(ratios.Median)} ({Report.Num(ratios.Min)} to {Report.Num(ratios.Max)}) over {rounds} alternating rounds of {steps} steps",
             Report.Goal(ratios.Median <= 1.15, "ratio ≤ 1.15"));
         report.Add("  of which World.Step alone", Report.Ms(jitterOnly.Median), $"{(multithreaded ? "multithreaded" : "one thread")}; {ballsAtEnd} balls simulated at the end");
+
+        // Jitter's own worker threads (the deterministic solver keeps the results bit for bit), in the
+        // same alternating rounds against one thread.
+        var threaded = new Samples(rounds * steps);
+        var single = new Samples(rounds * steps);
+        for (var r = 0; r < rounds; r++)
+        {
+            Layered(survey, warmSteps, steps, r % 2 == 0 ? threaded : single, multithreaded: r % 2 == 0);
+            Layered(survey, warmSteps, steps, r % 2 == 0 ? single : threaded, multithreaded: r % 2 != 0);
+        }
+
+        report.Add(
+            "  the same step through our layer on Jitter's worker threads",
+            $"{Report.Ms(threaded.Median)} (p99 {Report.Ms(threaded.Percentile(99))})",
+            $"one thread in the same rounds {Report.Ms(single.Median)}; {Environment.ProcessorCount} cores, shared",
+            Report.Goal(threaded.Median <= 0.5, "≤ 0.5 ms"));
         PhysicsMedian = ours.Median;
     }
 
-    private static void Layered(LevelSurvey survey, int warmSteps, int steps, Samples samples)
+    private static void Layered(LevelSurvey survey, int warmSteps, int steps, Samples samples, bool multithreaded = false)
     {
         using var layered = Session(survey);
+        layered.Engine.Physics.Multithreaded = multithreaded;
         for (var i = 0; i < warmSteps; i++)
         {
             OurStep(layered, null);

@@ -190,23 +190,25 @@ internal static class WindowBench
         var suffix = quick ? "-quick" : string.Empty;
         var menu = new Measured(rounds);
         var level = new Measured(rounds);
-        var bare = new Measured(rounds);
-        var rate = 60;
+        var menuBare = new Measured(rounds);
+        var levelBare = new Measured(rounds);
         for (var r = 0; r < rounds; r++)
         {
             var m = Child(x, data, save: null, "menu-idle" + suffix, MenuScene.Name, []);
+            var l = Child(x, data, save, "level-idle" + suffix, MainScene.Name, []);
             menu.Add(m);
-            level.Add(Child(x, data, save, "level-idle" + suffix, MainScene.Name, []));
+            level.Add(l);
 
-            // The cap the host paced the game at (under Xvfb, which reports no refresh rate, its fallback).
-            rate = m is not null && m["paced-rate"] > 0 ? (int)m["paced-rate"] : rate;
-            bare.Add(Yardstick(x, data, "bare", rate, seconds));
+            // At the rate the host paced each at (under Xvfb, which reports no refresh rate, its fallback or a still scene's).
+            menuBare.Add(Yardstick(x, data, "bare", PacedRate(m), seconds));
+            levelBare.Add(Yardstick(x, data, "bare", PacedRate(l), seconds));
         }
 
-        var yardstick = $"bare raylib window cleared and presented at {rate} fps: {bare.Cpu}";
-        report.Add($"processor use, menu standing still, the game's frame cap ({rounds} rounds of {seconds} s)", menu.Summary, yardstick, Report.Goal(menu.CpuMedian <= 50, "≤ 50% of a core"));
-        report.Add($"processor use, a level left alone: 150 balls, densest maze, HUD", level.Summary, yardstick, Report.Goal(level.CpuMedian <= 150, "≤ 150% of a core"));
+        report.Add($"processor use, menu standing still, the game's frame cap ({rounds} rounds of {seconds} s)", menu.Summary, $"bare raylib window cleared and presented at the same rate: {menuBare.Summary}", Report.Goal(menu.CpuMedian <= 50, "≤ 50% of a core"));
+        report.Add($"processor use, a level left alone: 150 balls, densest maze, HUD", level.Summary, $"bare raylib window cleared and presented at the same rate: {levelBare.Summary}", Report.Goal(level.CpuMedian <= 150, "≤ 150% of a core"));
     }
+
+    private static int PacedRate(Figures? f) => f is not null && f["paced-rate"] > 0 ? (int)f["paced-rate"] : 60;
 
     /// <summary>Process start to the menu's first drawn frame, with where the time goes (medians of several starts).</summary>
     private static void Startup(XServer x, string data, Report report, int starts)
