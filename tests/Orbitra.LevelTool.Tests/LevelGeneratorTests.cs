@@ -107,7 +107,7 @@ public class LevelGeneratorTests(ShippedOutput shipped) : IClassFixture<ShippedO
         Assert.All(shipped.Mazes, m =>
         {
             var graph = shipped.Inspect(m).Graph;
-            Assert.InRange(graph.ShortestWayOut(w => graph.Removed[w])!.Count, 1, new Difficulty(1).MaxWayOut);
+            Assert.InRange(graph.ShortestWayOut(w => graph.Removed[w])!.Count, 1, LevelGenerator.WayOut(m.Level, m.Shape));
         });
     }
 

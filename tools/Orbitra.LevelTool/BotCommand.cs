@@ -30,21 +30,42 @@ internal static class BotCommand
         {
             for (var level = first; level <= last; level++)
             {
-                var result = BotRun.PlayLevel(level - 1, balls, seconds, physicsStepsPerSecond: physicsRate);
+                var result = BotRun.PlayLevel(level - 1, balls, seconds, physicsStepsPerSecond: physicsRate) with { Waiting = BotRun.WaitWithoutInput(level - 1) };
                 output.WriteLine(JsonSerializer.Serialize(result));
             }
 
             return 0;
         }
 
-        var jobs = Math.Clamp(Int(options, "--jobs", Math.Min(8, Environment.ProcessorCount)), 1, 64);
+        var jobs = Jobs(options);
         var rate = physicsRate is { } r ? $", physics at {Text((int)r)} steps per second" : string.Empty;
         output.WriteLine($"bot: levels {first}-{last}, {balls} balls, at most {seconds.ToString("0", CultureInfo.InvariantCulture)} simulated seconds per maze object{rate}, {jobs} workers");
-        var extra = physicsRate is { } p ? new[] { "--physics-rate", p.ToString(CultureInfo.InvariantCulture) } : [];
-        var results = RunWorkers(first, last, [.. extra, "--balls", Text(balls), "--seconds", seconds.ToString(CultureInfo.InvariantCulture)], jobs);
-        BotTable.Write(results, output);
+        var results = Play(first, last, balls, seconds, physicsRate, jobs);
+        BotTable.Write(results, output, WaysOut(LevelTool.DefaultFolder));
         return results.TrueForAll(r => r.Cleared) && results.Count == last - first + 1 ? 0 : 1;
     }
+
+    /// <summary>Plays levels <paramref name="first"/> to <paramref name="last"/> in worker processes, and leaves each maze object alone once.</summary>
+    public static List<BotLevelResult> Play(int first, int last, int balls, float seconds, float? physicsRate, int jobs)
+    {
+        var extra = physicsRate is { } p ? new[] { "--physics-rate", p.ToString(CultureInfo.InvariantCulture) } : [];
+        return RunWorkers(first, last, [.. extra, "--balls", Text(balls), "--seconds", seconds.ToString(CultureInfo.InvariantCulture)], jobs);
+    }
+
+    public static int Jobs(Dictionary<string, string> options) => Math.Clamp(Int(options, "--jobs", Math.Min(8, Environment.ProcessorCount)), 1, 64);
+
+    /// <summary>Each maze file's shortest way out in gaps, by level number and position, read from <paramref name="folder"/>.</summary>
+    public static Func<int, int, int?> WaysOut(string folder) => (level, position) =>
+    {
+        var path = Path.Combine(folder, level.ToString("000", CultureInfo.InvariantCulture), $"{position}.json");
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var data = new LevelData(TextResource.FromFile(path, path));
+        return MazeGraph.FromLevel(data, MazeSettings.Shipped) is { } graph ? graph.ShortestWayOut(w => graph.Removed[w])?.Count : null;
+    };
 
     private static List<BotLevelResult> RunWorkers(int first, int last, string[] workerOptions, int jobs)
     {
@@ -127,7 +148,7 @@ internal static class BotCommand
         return result ?? new BotLevelResult(level, 0, [], [$"level {level}: the worker ended with code {process.ExitCode} and no result", .. other]);
     }
 
-    private static bool TryLevels(string text, out int first, out int last)
+    public static bool TryLevels(string text, out int first, out int last)
     {
         var parts = text.Split('-');
         first = last = 0;
@@ -137,7 +158,7 @@ internal static class BotCommand
             && first >= 1 && last >= first;
     }
 
-    private static int LevelCount() =>
+    public static int LevelCount() =>
         Directory.Exists(LevelTool.DefaultFolder) ? Directory.GetDirectories(LevelTool.DefaultFolder).Length : 1;
 
     private static int Int(Dictionary<string, string> options, string key, int fallback) =>

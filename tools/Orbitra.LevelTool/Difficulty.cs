@@ -13,11 +13,11 @@ internal readonly record struct Difficulty(double Value)
 
     public int Exits => Value < 0.1 ? 4 : Value < 0.3 ? 3 : Value < 0.55 ? 2 : 1;
 
-    /// <summary>The most gaps the shortest way from the room to the outside may pass.</summary>
-    public int MaxWayOut => 4 + (int)Math.Round(6 * Value);
+    /// <summary>The most gaps from any cell to the outside: balls that roll far from the way out hold the crowd up.</summary>
+    public int MaxFarthest => 16 + (int)Math.Round(12 * Value);
 
     /// <summary>The most turns (bends of more than 45°) along the tree's way to an exit.</summary>
-    public int MaxTurns => 1 + (int)Math.Round(3 * Value);
+    public int MaxTurns => 1 + (int)Math.Round(4 * Value);
 
     /// <summary>Chance to carve on from the newest cell (long winding corridors, deep dead ends) rather than any open one.</summary>
     public double NewestBias => 0.2 + (0.75 * Value);
@@ -28,7 +28,8 @@ internal readonly record struct Difficulty(double Value)
     /// <summary>Share of the remaining inner walls removed again to make loops.</summary>
     public double LoopShare => 0.3 - (0.26 * Value);
 
-    public bool LoopsMayOpenTheRoom => Value < 0.5;
+    /// <summary>Whether the way out may double back (a U-bend): the hardest mazes make the player bring the crowd round.</summary>
+    public bool MayDoubleBack => Value >= 0.45;
 
     public static Difficulty Clamp(double value) => new(Math.Clamp(value, 0, 1));
 }

@@ -5,16 +5,25 @@ namespace Tamsel.Orbitra.LevelTool;
 /// central room, then exits through the outer wall and a few loops. Only gaps and cells wide
 /// enough for a ball with every wall still standing are used, so removing more walls later can
 /// only widen them. The exits are only cut where the tree reaches the outer wall within
-/// <see cref="Difficulty.MaxWayOut"/> gaps: a whole crowd of balls has to travel the way out.
+/// the gaps asked for: a whole crowd of balls has to travel the way out; and
+/// the room only opens high up (<see cref="OpensHigh"/>), so the crowd waits until the player turns.
 /// </summary>
 internal static class MazeCarver
 {
     // Trees grown before giving up on a shape: winding trees in large mazes seldom pass the outer
     // wall near the room.
-    private const int Trees = 40;
+    private const int Trees = 80;
 
-    public static bool Carve(MazeInspection maze, Difficulty difficulty, SeededRandom rng)
+    // Share of the room's reach above its centre an opening's middle must lie.
+    private const double HighOpening = 0.3;
+
+    /// <summary>
+    /// Carves <paramref name="maze"/> at <paramref name="difficulty"/>; the shortest way out passes
+    /// the goal's gaps, or as near below that as the maze allows.
+    /// </summary>
+    public static bool Carve(MazeInspection maze, Difficulty difficulty, CarveGoal goal, SeededRandom rng)
     {
+        var wayOut = goal.WayOut;
         var graph = maze.Graph;
         var need = maze.NeededWidth;
         var usable = new bool[graph.CellCount];
@@ -23,17 +32,24 @@ internal static class MazeCarver
             usable[c] = c == graph.Outside || maze.CellWidth(c) >= need;
         }
 
+        var high = OpensHigh(graph);
         var candidate = new bool[graph.Walls.Count];
         for (var w = 0; w < graph.Walls.Count; w++)
         {
             var wall = graph.Walls[w];
-            candidate[w] = wall.CellA != wall.CellB && usable[wall.CellA] && usable[wall.CellB] && maze.GapWidth(w) >= need;
+            var touchesRoom = wall.CellA == graph.Room || wall.CellB == graph.Room;
+            candidate[w] = wall.CellA != wall.CellB && usable[wall.CellA] && usable[wall.CellB] && maze.GapWidth(w) >= need && (!touchesRoom || high[w]);
         }
 
+        // Small mazes cannot wind far: their way out grows on their straightest one by at most five gaps.
+        var straightest = graph.ShortestWayOut(w => candidate[w])?.Count ?? 0;
+        var longest = Math.Min(wayOut, straightest + (int)Math.Round(5 * difficulty.Value));
         var standing = new bool[graph.Walls.Count];
         graph.Removed.CopyTo(standing, 0);
         for (var tree = 0; tree < Trees; tree++)
         {
+            // Every twenty trees that find no such way, one gap less will do.
+            var minWayOut = Math.Max(straightest, longest - (tree / 20));
             for (var w = 0; w < standing.Length; w++)
             {
                 graph.Removed[w] = standing[w];
@@ -41,14 +57,39 @@ internal static class MazeCarver
 
             var (distance, turns, bendsBack) = GrowTree(graph, candidate, difficulty, rng);
             OpenRoom(graph, candidate, distance, difficulty, rng);
-            if (OpenExits(graph, candidate, distance, turns, bendsBack, difficulty, rng))
+            if (OpenExits(graph, candidate, distance, turns, bendsBack, (minWayOut, wayOut), Math.Max(goal.LeastExits, difficulty.Exits), difficulty, rng))
             {
-                AddLoops(graph, candidate, distance, difficulty, rng);
-                return true;
+                AddLoops(graph, candidate, distance, minWayOut, Math.Max(goal.LeastLoopShare, difficulty.LoopShare), rng);
+                if (graph.ShortestWayOut(w => graph.Removed[w])?.Count >= minWayOut)
+                {
+                    return true;
+                }
             }
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Which walls of the room lie high enough that the resting crowd, under the start's gravity
+    /// (down the screen), cannot roll out through them: their middle lies above the room's centre
+    /// by <see cref="HighOpening"/> of the farthest room wall's distance.
+    /// </summary>
+    public static bool[] OpensHigh(MazeGraph graph)
+    {
+        var reach = 0f;
+        foreach (var w in graph.WallsOf(graph.Room))
+        {
+            reach = MathF.Max(reach, graph.Walls[w].Middle.Length());
+        }
+
+        var high = new bool[graph.Walls.Count];
+        foreach (var w in graph.WallsOf(graph.Room))
+        {
+            high[w] = graph.Walls[w].Middle.Y >= HighOpening * reach;
+        }
+
+        return high;
     }
 
     // The tree may reach the room's neighbours from each other first; easy mazes still get their
@@ -132,20 +173,21 @@ internal static class MazeCarver
         return (distance, turns, bendsBack);
     }
 
-    private static bool OpenExits(MazeGraph graph, bool[] candidate, int[] distance, int[] turns, bool[] bendsBack, Difficulty difficulty, SeededRandom rng)
+    private static bool OpenExits(MazeGraph graph, bool[] candidate, int[] distance, int[] turns, bool[] bendsBack, (int Min, int Max) wayOut, int exits, Difficulty difficulty, SeededRandom rng)
     {
         // Opening the room and loops later only shorten ways: the tree's depth bounds the way out.
         // A crowd strung round many bends or a U-bend takes long to bring out, so the first exit
-        // lies on a plain way; easy mazes may add further exits anywhere near enough.
+        // lies on a plain way of the length asked for; easy mazes may add further exits no nearer.
         var plain = new List<(int Wall, int Depth)>();
         var near = new List<(int Wall, int Depth)>();
         for (var w = 0; w < graph.Walls.Count; w++)
         {
             var wall = graph.Walls[w];
             var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellB == graph.Outside ? wall.CellA : -1;
-            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 <= difficulty.MaxWayOut)
+            if (candidate[w] && inside >= 0 && distance[inside] >= 0 && distance[inside] + 1 >= wayOut.Min)
             {
-                var list = turns[inside] <= difficulty.MaxTurns && !bendsBack[inside] ? plain : near;
+                var isPlain = turns[inside] <= difficulty.MaxTurns && (!bendsBack[inside] || difficulty.MayDoubleBack);
+                var list = isPlain && distance[inside] + 1 <= wayOut.Max ? plain : near;
                 list.Add((w, distance[inside] + rng.Next(0, 2)));
             }
         }
@@ -168,7 +210,7 @@ internal static class MazeCarver
         {
             var wall = graph.Walls[w];
             var inside = wall.CellA == graph.Outside ? wall.CellB : wall.CellA;
-            if (opened.Count < difficulty.Exits && opened.Add(inside))
+            if (opened.Count < exits && opened.Add(inside))
             {
                 graph.Removed[w] = true;
             }
@@ -177,7 +219,8 @@ internal static class MazeCarver
         return true;
     }
 
-    private static void AddLoops(MazeGraph graph, bool[] candidate, int[] distance, Difficulty difficulty, SeededRandom rng)
+    // A loop that would cut the way out below its length stays closed.
+    private static void AddLoops(MazeGraph graph, bool[] candidate, int[] distance, int minWayOut, double loopShare, SeededRandom rng)
     {
         var closed = new List<int>();
         for (var w = 0; w < graph.Walls.Count; w++)
@@ -185,17 +228,21 @@ internal static class MazeCarver
             var wall = graph.Walls[w];
             var touchesRoom = wall.CellA == graph.Room || wall.CellB == graph.Room;
             if (candidate[w] && !graph.Removed[w] && wall.CellA != graph.Outside && wall.CellB != graph.Outside
-                && distance[wall.CellA] >= 0 && distance[wall.CellB] >= 0 && (!touchesRoom || difficulty.LoopsMayOpenTheRoom))
+                && distance[wall.CellA] >= 0 && distance[wall.CellB] >= 0 && !touchesRoom)
             {
                 closed.Add(w);
             }
         }
 
         rng.Shuffle(closed);
-        var loops = (int)Math.Round(closed.Count * difficulty.LoopShare);
+        var loops = (int)Math.Round(closed.Count * loopShare);
         for (var i = 0; i < loops; i++)
         {
             graph.Removed[closed[i]] = true;
+            if (graph.ShortestWayOut(w => graph.Removed[w])?.Count < minWayOut)
+            {
+                graph.Removed[closed[i]] = false;
+            }
         }
     }
 }

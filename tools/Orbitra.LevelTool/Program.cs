@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tamsel.Orbitra.Bot;
 using Tamsel.Orbitra.LevelTool;
 using Tamsel.Platform;
 
@@ -34,7 +35,9 @@ namespace Tamsel.Orbitra.LevelTool
                     var levels = options.TryGetValue("--levels", out var n) && int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : LevelGenerator.DefaultLevelCount;
                     return Generate(seed, options.GetValueOrDefault("--out", DefaultFolder), levels, output);
                 case "check":
-                    return Check(options.GetValueOrDefault("--dir", DefaultFolder), output);
+                    // The bot plays the levels built into the tool: only the shipped folder is played.
+                    var folder = options.GetValueOrDefault("--dir", DefaultFolder);
+                    return Check(folder, output, play: folder == DefaultFolder && !options.ContainsKey("--quick"), BotCommand.Jobs(options));
                 case "bot":
                     return BotCommand.Run(options, output);
                 case "stats":
@@ -43,7 +46,7 @@ namespace Tamsel.Orbitra.LevelTool
                     return Picture(file, picture, output);
                 default:
                     output.WriteLine("usage: Orbitra.LevelTool generate --seed S [--out DIR] [--levels N]");
-                    output.WriteLine("       Orbitra.LevelTool check [--dir DIR]");
+                    output.WriteLine("       Orbitra.LevelTool check [--dir DIR] [--quick 1] [--jobs J]");
                     output.WriteLine("       Orbitra.LevelTool picture --file LEVEL.json --out PICTURE.svg");
                     output.WriteLine("       Orbitra.LevelTool stats [--dir DIR]");
                     output.WriteLine("       Orbitra.LevelTool bot [--levels A-B] [--balls N] [--seconds S] [--jobs J]");
@@ -79,7 +82,11 @@ namespace Tamsel.Orbitra.LevelTool
             return 0;
         }
 
-        public static int Check(string folder, TextWriter output)
+        /// <summary>
+        /// The content rules over every file; unless <paramref name="play"/> is false, also the bot's
+        /// time limits and the waiting runs (<see cref="PlayLimits"/>) over the levels built into the tool.
+        /// </summary>
+        public static int Check(string folder, TextWriter output, bool play = false, int jobs = 1)
         {
             var report = ContentCheck.Run(folder);
             foreach (var failure in report.Failures)
@@ -88,7 +95,26 @@ namespace Tamsel.Orbitra.LevelTool
             }
 
             output.WriteLine($"checked {report.FileCount} files in {report.LevelCount} levels: {report.Failures.Count} failures");
-            return report.Failures.Count == 0 ? 0 : 1;
+            var failures = report.Failures.Count;
+            if (play && report.LevelCount > 0)
+            {
+                var results = BotCommand.Play(1, report.LevelCount, BotCommand.DefaultBalls, BotRun.DefaultSecondsPerMaze, null, jobs);
+                var playFailures = PlayLimits.Failures(results);
+                if (results.Count != report.LevelCount)
+                {
+                    playFailures.Add($"the bot reported {results.Count} of {report.LevelCount} levels");
+                }
+
+                foreach (var failure in playFailures)
+                {
+                    output.WriteLine(failure);
+                }
+
+                output.WriteLine($"played {results.Count} levels with the bot and left each maze object alone: {playFailures.Count} failures");
+                failures += playFailures.Count;
+            }
+
+            return failures == 0 ? 0 : 1;
         }
 
         /// <summary>One line per maze file, then the averages over every 20 levels.</summary>
@@ -112,7 +138,7 @@ namespace Tamsel.Orbitra.LevelTool
 
                     var stats = MazeStats.Of(maze.Graph);
                     band.Add(stats);
-                    output.WriteLine($"{relative} {data.LevelType.ToString().ToLowerInvariant()}: {stats}");
+                    output.WriteLine($"{relative} {data.LevelType.ToString().ToLowerInvariant()}: {stats}, id {BotVetoes.Id(data, maze.Graph)}");
                 }
 
                 if ((i + 1) % 20 == 0 || i == levels.Count - 1)

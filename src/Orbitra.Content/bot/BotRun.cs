@@ -7,6 +7,9 @@ public static class BotRun
 {
     public const float DefaultSecondsPerMaze = 120f;
 
+    /// <summary>How long a maze object is left alone to see whether the balls wait for the player.</summary>
+    public const float DefaultWaitSeconds = 10f;
+
     /// <summary>
     /// Starts the game scene at level index <paramref name="levelIndex"/> with <paramref name="balls"/>
     /// balls (through a save file, as a returning player would) and lets the bot play until the
@@ -82,9 +85,52 @@ public static class BotRun
         return new BotLevelResult(level.LevelNumber, mazeCount, mazes, [.. watch.Faults]);
     }
 
-    /// <summary>A save holding only the game's progress: level index, maze 0, the ball count.</summary>
-    public static string SaveJson(int levelIndex, int balls) =>
-        "{\"game\":{\"activeLevelIndex\":" + levelIndex + ",\"activeLevelObjIndex\":0,\"numSpheresTotal\":" + balls +
+    /// <summary>
+    /// Lays out each maze object of level index <paramref name="levelIndex"/> in turn, with the balls
+    /// a new game has there (or <paramref name="balls"/>), and counts the balls that leave it within
+    /// <paramref name="seconds"/> while nobody touches the screen.
+    /// </summary>
+    public static BotWaitResult WaitWithoutInput(int levelIndex, float seconds = DefaultWaitSeconds, int? balls = null, int seed = 1)
+    {
+        var ballsOut = new List<int>();
+        var count = balls ?? 1;
+        for (var maze = 0; ; maze++)
+        {
+            // A host per layout: reloading the scene would save the old one's progress over the new save.
+            using var host = new HeadlessHost(seed: seed);
+            host.Services.Storage.WriteText(SaveManager.SaveFileName, SaveJson(levelIndex, count, maze));
+            MainScene.Register(host.Engine);
+            host.LoadScene(MainScene.Name);
+            host.RunFrames(1);
+            var game = host.Engine.FindFirst<GameManager>();
+            if (game?.CurrentLevel is null || game.CurrentLevelIndex != levelIndex || maze >= game.BuiltMazes.Count)
+            {
+                return new BotWaitResult(count, seconds, ballsOut);
+            }
+
+            if (balls is null && maze == 0 && count != FirstPlayBalls(game, levelIndex + 1))
+            {
+                // Now the game's ball settings are known: lay the first maze out again with them.
+                count = FirstPlayBalls(game, levelIndex + 1);
+                maze--;
+                continue;
+            }
+
+            host.RunSeconds(seconds);
+            ballsOut.Add(game.NumBallsTotal - game.NumBallsLeft);
+        }
+    }
+
+    /// <summary>The balls per maze object a new game has reached when it comes to level <paramref name="levelNumber"/> (from 1).</summary>
+    public static int FirstPlayBalls(GameManager game, int levelNumber)
+    {
+        var increases = (levelNumber - 1) / Math.Max(1, game.numLevelsTillBallIncrease);
+        return game.startingBalls >= game.maxNumBalls ? game.startingBalls : Math.Min(game.maxNumBalls, game.startingBalls + (increases * game.numBallsToIncrease));
+    }
+
+    /// <summary>A save holding only the game's progress: level index, maze object, the ball count.</summary>
+    public static string SaveJson(int levelIndex, int balls, int mazeIndex = 0) =>
+        "{\"game\":{\"activeLevelIndex\":" + levelIndex + ",\"activeLevelObjIndex\":" + mazeIndex + ",\"numSpheresTotal\":" + balls +
         ",\"numSpheresOut\":0,\"score\":0,\"numLevelsLeftTillBallIncrease\":10}}";
 
     private static string MazeContext(GameManager.LevelInfo level, int maze) => $"level {level.LevelNumber} maze {maze + 1}: ";

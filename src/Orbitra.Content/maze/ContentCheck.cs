@@ -4,7 +4,8 @@ namespace Tamsel.Orbitra;
 
 /// <summary>
 /// Checks a whole level folder: the layout (NNN from 001 on, each holding 1.json … K.json with
-/// 1 ≤ K ≤ 4; rule "layout") and every maze against the content rules.
+/// 1 ≤ K ≤ 4; rule l), every maze against the content rules, and that no maze repeats another
+/// one turned or mirrored (rule r).
 /// </summary>
 public static class ContentCheck
 {
@@ -19,7 +20,9 @@ public static class ContentCheck
             return report;
         }
 
-        using var checker = new LevelChecker(settings ?? MazeSettings.Shipped);
+        settings ??= MazeSettings.Shipped;
+        using var checker = new LevelChecker(settings);
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         var levelFolders = Directory.GetDirectories(levelsFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
         for (var i = 0; i < levelFolders.Count; i++)
         {
@@ -52,6 +55,10 @@ public static class ContentCheck
                 if (!result.Passed)
                 {
                     report.Failures.Add(new ContentFailure(relative, result));
+                }
+                else if (MazeGraph.FromLevel(data, settings) is { } graph && !seen.TryAdd(MazeSymmetry.Key(data, graph), relative))
+                {
+                    report.Failures.Add(new ContentFailure(relative, new LevelCheckResult('r', $"the same maze as {seen[MazeSymmetry.Key(data, graph)]}, turned or mirrored")));
                 }
             }
         }

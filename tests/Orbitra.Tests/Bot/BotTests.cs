@@ -1,4 +1,5 @@
 using Tamsel.Orbitra.Bot;
+using Tamsel.Orbitra.Tests.Maze;
 using Xunit.Abstractions;
 
 namespace Tamsel.Orbitra.Tests.Bot;
@@ -42,5 +43,20 @@ public sealed class BotTests(ITestOutputHelper output)
         Assert.False(maze.Cleared);
         Assert.InRange(maze.BallsOut, 0, 149);
         Assert.False(result.Cleared);
+    }
+
+    /// <summary>The balls a new game lays out on a level, which the waiting runs use: 15 more every ten levels, up to 150.</summary>
+    [Theory]
+    [InlineData(1, 15)]
+    [InlineData(10, 15)]
+    [InlineData(11, 30)]
+    [InlineData(21, 45)]
+    [InlineData(90, 135)]
+    [InlineData(91, 150)]
+    [InlineData(120, 150)]
+    public void WaitingRunsLayOutTheBallsANewGameHasOnTheLevel(int levelNumber, int balls)
+    {
+        using var fixture = new MazeFixture();
+        Assert.Equal(balls, BotRun.FirstPlayBalls(fixture.Game, levelNumber));
     }
 }

@@ -51,6 +51,9 @@ public class LevelCheckerTests
 
             Write("001/1.json", Open);
             Write("001/2.json", Closed);
+
+            // The first maze mirrored: sector s becomes 5 - s.
+            Write("001/3.json", Open.Replace("0_0_1_0_2_0", "0_5_1_5_2_5", StringComparison.Ordinal));
             Write("002/1.json", "not json");
             Write("002/3.json", Open);
             Write("004/1.json", Open);
@@ -58,10 +61,11 @@ public class LevelCheckerTests
             var report = ContentCheck.Run(folder);
             var lines = report.Failures.Select(f => f.ToString()).ToList();
             Assert.Contains(lines, l => l.StartsWith("001/2.json: rule b: ", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith("001/3.json: rule r: the same maze as 001/1.json", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith("002/1.json: rule a: ", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith("002/3.json: rule l: ", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith("004: rule l: ", StringComparison.Ordinal));
-            Assert.Equal(4, lines.Count);
+            Assert.Equal(5, lines.Count);
             Assert.Equal(2, report.LevelCount);
         }
         finally
