@@ -20,11 +20,14 @@ public partial class GameManager
     /// </summary>
     public event Action<bool>? PausedChanged;
 
+    // Units per second under which a ball counts as resting: about a pixel a second at 1080 x 1920.
+    private const float RestSpeed = 0.01f;
+
     private bool wasPaused;
 
     /// <summary>
-    /// Game time follows the cover from the next frame on; input is gated at once. A still game under
-    /// a cover may be drawn at a lower rate once the player leaves it alone.
+    /// Game time follows the cover from the next frame on; input is gated at once. A still game, under
+    /// a cover or with every ball come to rest, may be drawn at a lower rate once the player leaves it alone.
     /// </summary>
     private void HoldGameTimeWhileCovered()
     {
@@ -36,7 +39,26 @@ public partial class GameManager
         }
 
         Time.TimeScale = covered ? 0f : 1f;
-        Time.IdleFrameRate = covered ? FrameClock.StillSceneFrameRate : 0;
+        Time.IdleFrameRate = covered || IsAtRest() ? FrameClock.StillSceneFrameRate : 0;
+    }
+
+    /// <summary>Nothing in play moves by itself: every ball sleeps, none is flying and the stack is not sliding.</summary>
+    private bool IsAtRest()
+    {
+        if (isAnimating || !Engine.Physics.IsAtRest(RestSpeed))
+        {
+            return false;
+        }
+
+        foreach (var s in activeSpheres)
+        {
+            if (s.IsFlying)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // The next scene runs at normal speed whatever covered this one when it went.

@@ -40,6 +40,25 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Steps on Jitter's worker threads; results stay identical to single-threaded steps.</summary>
     public bool Multithreaded { get; set; }
 
+    /// <summary>
+    /// Whether no simulated dynamic body moves faster than <paramref name="speed"/> (units per second):
+    /// bodies never sleep here, so resting ones keep a tremor of the solver's. Bodies waiting to be
+    /// added count as moving.
+    /// </summary>
+    public bool IsAtRest(float speed)
+    {
+        var limit = speed * speed;
+        foreach (var b in bodies)
+        {
+            if (b.Simulated && b.Body is { MotionType: Jitter2.Dynamics.MotionType.Dynamic } jb && jb.Velocity.LengthSquared() > limit)
+            {
+                return false;
+            }
+        }
+
+        return pendingBodies.Count == 0;
+    }
+
     /// <summary>Bodies in the Jitter world (simulated, parked and static groups, not Jitter's own null body), for diagnostics.</summary>
     internal int JitterBodyCount => world.RigidBodies.Count - 1;
 

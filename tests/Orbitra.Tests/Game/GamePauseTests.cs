@@ -83,6 +83,26 @@ public sealed class GamePauseTests
     }
 
     [Fact]
+    public void AGameWhoseBallsHaveAllComeToRestMayIdleUntilATurnWakesThem()
+    {
+        using var s = new GameSession();
+        s.Host.RunSeconds(1f);
+        Assert.Equal(0, s.Engine.Time.IdleFrameRate);
+
+        // Left alone, the balls settle.
+        for (var i = 0; i < 60 * 60 && s.Engine.Time.IdleFrameRate == 0; i++)
+        {
+            s.Host.RunFrames(1);
+        }
+
+        Assert.Equal(FrameClock.StillSceneFrameRate, s.Engine.Time.IdleFrameRate);
+
+        // A turn moves the maze and wakes the balls: the full rate again.
+        Play(s, Hand.LeftKey, 0.5f);
+        Assert.Equal(0, s.Engine.Time.IdleFrameRate);
+    }
+
+    [Fact]
     public void TheInterstitialPausesTheAppAsAFocusLossDoesAndTheSaveIsWritten()
     {
         using var s = new GameSession();
