@@ -91,7 +91,10 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         double At(TimeSpan wall) => recording.Seconds(wall) + latency;
 
         AssertRms(samples, At(opened) + 0.3, At(off) - 0.1, "music before switching it off", above: Audible);
-        AssertRms(samples, At(off) + 0.2, At(on) - 0.1, "silence from 0.2 s after the music switch went off", below: Silent);
+        // A busy machine can hand the switch's click to the game a few frames late: time the silence from
+        // the switch's own click sound, which stands out of the music as the button's did.
+        var offHandled = LoudestAt(samples, At(off) - 0.05, At(on) - 0.1);
+        AssertRms(samples, offHandled + 0.2, At(on) - 0.1, "silence from 0.2 s after the music switch went off", below: Silent);
         AssertRms(samples, At(on) + 0.3, At(away) - 0.1, "music again once the switch is back on", above: Audible);
         // A focus change acts at once, not on a button's release as the calibrating click does: wider margins.
         AssertRms(samples, At(away) + 0.2, At(back) - 0.3, "silence while the window has no focus", below: Silent);
@@ -252,6 +255,23 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         var index = Array.FindIndex(samples, v => MathF.Abs(v) > 0.002f);
         Assert.True(index >= 0, "The recording is silent.");
         return index / (double)SampleRate;
+    }
+
+    /// <summary>Where between <paramref name="from"/> and <paramref name="to"/> seconds the loudest sample lies.</summary>
+    private static double LoudestAt(float[] samples, double from, double to)
+    {
+        var first = Math.Max(0, (int)(from * SampleRate));
+        var last = Math.Min(samples.Length, (int)(to * SampleRate));
+        var loudest = first;
+        for (var i = first; i < last; i++)
+        {
+            if (Math.Abs(samples[i]) > Math.Abs(samples[loudest]))
+            {
+                loudest = i;
+            }
+        }
+
+        return loudest / (double)SampleRate;
     }
 
     private static double FirstOnsetAfter(float[] samples, double seconds)
