@@ -62,8 +62,9 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         // Away from the window the game is silent; back, its music plays on.
         run.SetFocus(true);
         Thread.Sleep(300);
-        var away = recording.Elapsed;
         run.SetFocus(false);
+        run.WaitFor(s => s.Paused, TimeSpan.FromSeconds(5), "the game paused by the focus loss");
+        var away = recording.Elapsed;
         Thread.Sleep(1200);
         var back = recording.Elapsed;
         run.SetFocus(true);
@@ -96,7 +97,7 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         var offHandled = LoudestAt(samples, At(off) - 0.05, At(on) - 0.1);
         AssertRms(samples, offHandled + 0.2, At(on) - 0.1, "silence from 0.2 s after the music switch went off", below: Silent);
         AssertRms(samples, At(on) + 0.3, At(away) - 0.1, "music again once the switch is back on", above: Audible);
-        // A focus change acts at once, not on a button's release as the calibrating click does: wider margins.
+        // Timed from the moment the game reported the pause, so a late focus event cannot eat into the window.
         AssertRms(samples, At(away) + 0.2, At(back) - 0.3, "silence while the window has no focus", below: Silent);
         AssertRms(samples, At(back) + 0.3, recording.Seconds(end), "music again with the focus back", above: Audible);
 

@@ -6,7 +6,7 @@ namespace Tamsel.Orbitra.Testing;
 
 /// <summary>
 /// A hook for tests that drive the built game from outside: with ORBITRA_TEST_STATUS=PATH set, PATH
-/// holds the scene, the game's labels and progress, the open popup and the menu's level label, one
+/// holds the scene, the game's labels and progress, the open popup, the menu's level label and the app's pause, one
 /// "key=value" a line, rewritten whenever one of them changes. It also names the turn the headless
 /// bot would give the maze now ("turn_hint", degrees counter-clockwise, in steps of 5), so a test's
 /// mouse can clear mazes quickly without a bot of its own. Without the variable nothing is installed.
@@ -76,7 +76,7 @@ public sealed class TestStatusFile : IEngineSystem
 
     private Status Read()
     {
-        var status = new Status { Loads = seenLoads, Scene = engine.Scenes.ActiveScene };
+        var status = new Status { Loads = seenLoads, Scene = engine.Scenes.ActiveScene, Paused = engine.IsPaused };
         if (GameManager.Exists())
         {
             var game = GameManager.Instance!;
@@ -142,7 +142,8 @@ public sealed class TestStatusFile : IEngineSystem
             .Append("popup=").Append(s.Popup).Append('\n')
             .Append("menu_label=").Append(s.MenuLabel).Append('\n')
             .Append("screen=").Append(s.Screen).Append('\n')
-            .Append("turn_hint=").Append(s.TurnHint).Append('\n');
+            .Append("turn_hint=").Append(s.TurnHint).Append('\n')
+            .Append("paused=").Append(s.Paused ? 1 : 0).Append('\n');
 
         // Replaced whole, so a reader never sees half a status.
         var temp = path + ".tmp";
@@ -174,5 +175,6 @@ public sealed class TestStatusFile : IEngineSystem
         string? Popup,
         string? MenuLabel,
         string? Screen,
-        int TurnHint);
+        int TurnHint,
+        bool Paused);
 }

@@ -44,6 +44,9 @@ internal sealed class GameStatus
     /// <summary>The turn (degrees, counter-clockwise) the game's bot would give the maze now.</summary>
     public int TurnHint => Int("turn_hint");
 
+    /// <summary>The app is paused: the window lost its focus, or the full-screen ad holds it.</summary>
+    public bool Paused => this["paused"] == "1";
+
     public string this[string key] => values.TryGetValue(key, out var v) ? v : string.Empty;
 
     /// <summary>The file's current content; null while it does not exist yet.</summary>
