@@ -174,10 +174,7 @@ internal sealed class ShapeTessellator
                     var radius = MathF.Min(cornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
                     var n = Segments(MathF.PI * 0.5f * radius * ppu, 2, 32);
                     outline.Add(new Vector2(c.X, r.YMax));
-                    Corner(new Vector2(r.XMax - radius, r.YMax - radius), radius, 0f, n);
-                    Corner(new Vector2(r.XMax - radius, r.Y + radius), radius, 0.5f * MathF.PI, n);
-                    Corner(new Vector2(r.X + radius, r.Y + radius), radius, MathF.PI, n);
-                    Corner(new Vector2(r.X + radius, r.YMax - radius), radius, 1.5f * MathF.PI, n);
+                    AddCorners(r, radius, n);
                     break;
                 }
 
@@ -201,10 +198,12 @@ internal sealed class ShapeTessellator
         var outerRadius = Math.Clamp(cornerRadius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
         var inner = new RectF(r.X + thickness, r.Y + thickness, r.Width - (2 * thickness), r.Height - (2 * thickness));
         var n = Segments(MathF.PI * 0.5f * outerRadius * ppu, 2, 32);
-        RoundedOutline(r, outerRadius, n);
+        outline.Clear();
+        AddCorners(r, outerRadius, n);
         clipped.Clear();
         clipped.AddRange(outline);
-        RoundedOutline(inner, MathF.Max(outerRadius - thickness, 0f), n);
+        outline.Clear();
+        AddCorners(inner, MathF.Max(outerRadius - thickness, 0f), n);
         for (var i = 0; i < outline.Count; i++)
         {
             var j = (i + 1) % outline.Count;
@@ -217,9 +216,9 @@ internal sealed class ShapeTessellator
         }
     }
 
-    private void RoundedOutline(RectF r, float radius, int n)
+    /// <summary>The four quarter arcs of a rounded rectangle, clockwise from the top right.</summary>
+    private void AddCorners(RectF r, float radius, int n)
     {
-        outline.Clear();
         Corner(new Vector2(r.XMax - radius, r.YMax - radius), radius, 0f, n);
         Corner(new Vector2(r.XMax - radius, r.Y + radius), radius, 0.5f * MathF.PI, n);
         Corner(new Vector2(r.X + radius, r.Y + radius), radius, MathF.PI, n);
