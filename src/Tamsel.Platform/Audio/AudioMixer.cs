@@ -328,7 +328,7 @@ public sealed class AudioMixer
     /// copies at random offsets add up as the square root of their number, so a dense crowd comes out
     /// about as loud as one sound, and the limiter takes care of copies that start together.
     /// </summary>
-    internal static float CrowdGain(float size) => size <= 1f ? 1f : 1f / MathF.Sqrt(size);
+    private static float CrowdGain(float size) => size <= 1f ? 1f : 1f / MathF.Sqrt(size);
 
     /// <summary>Halves the older copies of <paramref name="clip"/>, so the newest one's start always stands out.</summary>
     private void StepBackOlderCopies(AudioClip clip)

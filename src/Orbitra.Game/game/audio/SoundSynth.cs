@@ -41,10 +41,10 @@ public static class SoundSynth
     public static AudioClip LevelComplete() => Clip(GameIds.LevelCompleteSound, LevelCompleteSamples(), EffectSampleRate);
 
     /// <summary>A soft, short tick for buttons.</summary>
-    public static AudioClip ButtonClick() => Clip("button-click", ButtonClickSamples(), EffectSampleRate);
+    public static AudioClip ButtonClick() => Clip(GameSounds.ButtonClick, ButtonClickSamples(), EffectSampleRate);
 
     /// <summary>A quiet ambient pad with a slow arpeggio, <see cref="MusicLoopSeconds"/> long, for looping.</summary>
-    public static AudioClip MusicLoop() => Clip("music", MusicLoopSamples(), MusicSampleRate);
+    public static AudioClip MusicLoop() => Clip(GameSounds.Music, MusicLoopSamples(), MusicSampleRate);
 
     internal static float[] BallOutSamples()
     {
