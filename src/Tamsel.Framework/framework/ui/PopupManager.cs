@@ -84,7 +84,7 @@ public sealed partial class PopupManager : SingletonComponent<PopupManager>
         activePopups = [];
     }
 
-    private Popup? GetPopupById(string id)
+    internal Popup? GetPopupById(string id)
     {
         foreach (var info in popupInfos)
         {

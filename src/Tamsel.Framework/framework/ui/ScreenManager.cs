@@ -171,20 +171,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     private bool QuitQuestionOnTop(PopupManager popups)
     {
         var open = popups.ActivePopups;
-        if (quitConfirmPopupId.Length == 0 || open.Count == 0)
-        {
-            return false;
-        }
-
-        foreach (var info in popups.PopupInfos)
-        {
-            if (info.popupId == quitConfirmPopupId)
-            {
-                return info.popup == open[^1];
-            }
-        }
-
-        return false;
+        return quitConfirmPopupId.Length > 0 && open.Count > 0 && popups.GetPopupById(quitConfirmPopupId) == open[^1];
     }
 
     private void Show(string screenId, bool back, bool immediate)
