@@ -28,8 +28,9 @@ public partial class GameManager
     /// <summary>
     /// Game time follows the cover from the next frame on; input is gated at once. A still game, under
     /// a cover or with every ball come to rest, may be drawn at a lower rate once the player leaves it alone.
+    /// Returns whether play is covered this frame.
     /// </summary>
-    private void HoldGameTimeWhileCovered()
+    private bool HoldGameTimeWhileCovered()
     {
         var covered = IsPaused;
         if (covered != wasPaused)
@@ -40,6 +41,7 @@ public partial class GameManager
 
         Time.TimeScale = covered ? 0f : 1f;
         Time.IdleFrameRate = covered || IsAtRest() ? FrameClock.StillSceneFrameRate : 0;
+        return covered;
     }
 
     /// <summary>Nothing in play moves by itself: every ball sleeps, none is flying and the stack is not sliding.</summary>

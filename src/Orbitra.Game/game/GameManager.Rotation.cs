@@ -31,8 +31,8 @@ public partial class GameManager
     protected override void OnUpdate()
     {
         RefitToScreen();
-        HoldGameTimeWhileCovered();
-        TrackRun(IsPaused ? 0f : Time.DeltaTime);
+        var covered = HoldGameTimeWhileCovered();
+        TrackRun(covered ? 0f : Time.DeltaTime);
         if (isAnimating)
         {
             RunMove();
@@ -45,7 +45,6 @@ public partial class GameManager
         }
 
         var input = Engine.Input;
-        var covered = IsPaused;
         if (input.GetButtonDown(0))
         {
             lastMouseDir = GetMouseVector();
