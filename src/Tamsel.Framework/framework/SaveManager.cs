@@ -116,32 +116,16 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private bool LoadSave(out JsonNode? json)
     {
-        json = null;
-        if (!Storage.FileExists(SaveFileName))
+        if (!Storage.TryReadJsonObject(SaveFileName, out _, out json, out var failure))
         {
+            if (failure.Length > 0)
+            {
+                KeepAside(failure);
+            }
+
             return false;
         }
 
-        var text = Storage.ReadText(SaveFileName);
-        if (text is null)
-        {
-            KeepAside("it cannot be read");
-            return false;
-        }
-
-        if (!JsonNode.TryParse(text, out var node, out var error))
-        {
-            KeepAside(error);
-            return false;
-        }
-
-        if (!node.IsObject)
-        {
-            KeepAside("its top level is not an object");
-            return false;
-        }
-
-        json = node;
         return true;
     }
 

@@ -134,6 +134,35 @@ public sealed class PersistentStorage
     }
 
     /// <summary>
+    /// A data file read whole as a JSON object, with its <paramref name="text"/>: false with an empty
+    /// <paramref name="failure"/> when the file is missing, with the reason when it cannot be read, is not
+    /// JSON or holds something other than an object.
+    /// </summary>
+    public bool TryReadJsonObject(string path, [NotNullWhen(true)] out string? text, [NotNullWhen(true)] out JsonNode? root, out string failure)
+    {
+        root = null;
+        if (!TryReadText(path, out text, out failure))
+        {
+            return false;
+        }
+
+        if (!JsonNode.TryParse(text, out var node, out var error))
+        {
+            failure = error;
+            return false;
+        }
+
+        if (!node.IsObject)
+        {
+            failure = "its top level is not an object";
+            return false;
+        }
+
+        root = node;
+        return true;
+    }
+
+    /// <summary>
     /// Renames a file the app cannot use to <paramref name="asideName"/> beside it (replacing an older one),
     /// so the next write does not destroy what may still be recovered by hand. Logs one warning: <paramref
     /// name="why"/> and where the file went, or why it could not be moved. False when it could not.

@@ -60,19 +60,9 @@ public sealed class RecordKeeper : Component
             return new PlayerRecords();
         }
 
-        if (!Storage.TryReadText(FileName, out var text, out var failure))
+        if (!Storage.TryReadJsonObject(FileName, out var text, out var root, out var failure))
         {
             return failure.Length == 0 ? new PlayerRecords() : StartOver(failure);
-        }
-
-        if (!JsonNode.TryParse(text, out var root, out var error))
-        {
-            return StartOver(error);
-        }
-
-        if (!root.IsObject)
-        {
-            return StartOver("its top level is not an object");
         }
 
         var dropped = new List<string>();
