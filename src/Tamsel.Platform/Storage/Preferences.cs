@@ -119,16 +119,15 @@ public sealed class Preferences
         }
 
         loaded = true;
-        var text = storage.ReadText(FileName);
-        if (text is null && !storage.FileExists(FileName))
-        {
-            return;
-        }
-
-        var reason = "it cannot be read";
-        var root = text is null ? null : ParseRoot(text, out reason);
+        // An empty reason: there is no file.
+        var root = storage.TryReadText(FileName, out var text, out var reason) ? ParseRoot(text, out reason) : null;
         if (root is null)
         {
+            if (reason.Length == 0)
+            {
+                return;
+            }
+
             storage.KeepAside(FileName, CorruptFileName, $"[Preferences] {FilePath} is unreadable ({reason}); starting with empty preferences");
             return;
         }
