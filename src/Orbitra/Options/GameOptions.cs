@@ -1,4 +1,5 @@
 using System.Text;
+using Tamsel.Platform.Raylib;
 
 namespace Tamsel.Orbitra;
 
@@ -12,8 +13,9 @@ public static class GameOptions
     public const string Help = "--help";
     public const string Version = "--version";
 
-    public const int ExitOk = 0;
-    public const int ExitUsage = 2;
+    // The host's exit codes, so the executable and the host never disagree on what a code means.
+    public const int ExitOk = DesktopHost.ExitOk;
+    public const int ExitUsage = DesktopHost.ExitBadOptions;
 
     private const int HelpWidth = 100;
 

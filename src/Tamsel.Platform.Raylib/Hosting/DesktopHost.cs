@@ -8,7 +8,8 @@ public static class DesktopHost
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 1;
     public const int ExitBadOptions = 2;
-    public const int ExitDataFolderInUse = 3;
+    public const int ExitScreenshotFailed = 3;
+    public const int ExitDataFolderInUse = 4;
 
     /// <summary>
     /// Runs the game as <paramref name="identity"/>: <paramref name="registerScenes"/> registers the game's scenes, then

@@ -14,7 +14,6 @@ internal sealed class DesktopWindow : IDisposable
 {
     /// <summary>Share of the monitor's height the window takes at start.</summary>
     private const float MonitorHeightShare = 0.8f;
-    private const int ExitScreenshotFailed = 3;
 
     // Vertical sync where the driver allows it (not under Xvfb): no tearing, and the swap keeps the cadence.
     private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -253,7 +252,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             if (!Screenshot.Save(path))
             {
-                exitCode = ExitScreenshotFailed;
+                exitCode = DesktopHost.ExitScreenshotFailed;
             }
 
             return Presented.Quit;
