@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld : IDisposable
         this.engine = engine;
         // No sleeping: a ball resting against a wall of a maze that only turns a little fell asleep
         // and was never woken again, so it could not be rolled out.
-        world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false };
+        world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false, BroadPhaseFilter = PairFilter.Instance };
         Gravity = new Vector3(0, -9.81f, 0);
         engine.AddSystem(new PointerHover(this), SystemStage.ColliderPointer);
     }
@@ -39,6 +39,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Steps on Jitter's worker threads; results stay identical to single-threaded steps.</summary>
     public bool Multithreaded { get; set; }
+
+    /// <summary>
+    /// Whether pairs that plainly cannot touch are passed over before Jitter's contact test (on; off only to
+    /// compare): the results are the same bit for bit either way, the step is faster with it.
+    /// </summary>
+    public bool PassesOverApartPairs
+    {
+        get => world.BroadPhaseFilter is not null;
+        set => world.BroadPhaseFilter = value ? PairFilter.Instance : null;
+    }
 
     /// <summary>
     /// Whether no simulated dynamic body moves faster than <paramref name="speed"/> (units per second):

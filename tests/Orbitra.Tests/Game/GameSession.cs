@@ -7,9 +7,11 @@ namespace Tamsel.Orbitra.Tests.Game;
 internal sealed class GameSession : IDisposable
 {
     /// <param name="replayLevelIndex">A level to replay, as the LEVELS screen asks for one; -1 plays the saved game.</param>
-    public GameSession(string? saveJson = null, string? dataFolder = null, ContentFiles? content = null, int width = 1080, int height = 1920, int replayLevelIndex = -1)
+    /// <param name="beforeLoad">Runs on the new engine before the scene loads.</param>
+    public GameSession(string? saveJson = null, string? dataFolder = null, ContentFiles? content = null, int width = 1080, int height = 1920, int replayLevelIndex = -1, Action<Engine>? beforeLoad = null)
     {
         Host = new HeadlessHost(width, height);
+        beforeLoad?.Invoke(Host.Engine);
         if (content is not null)
         {
             Host.Services.Content = content;
