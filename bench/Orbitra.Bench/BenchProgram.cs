@@ -8,7 +8,7 @@ namespace Tamsel.Orbitra.Bench;
 /// <c>--headless</c> leaves out the window figures, <c>--window</c> runs only them, <c>--quick</c> shortens every run (a smoke check),
 /// <c>--find-allocations</c> prints where steady frames allocate instead, <c>--screens</c> only the
 /// menu's and popups' allocations, <c>--idle</c> only the processor use of the idle menu and level,
-/// <c>--yardstick</c> only the frames against the bare raylib program drawing the same dumped frame. The window figures run this
+/// <c>--yardstick</c> only the frames against the bare raylib program drawing the same dumped frame, <c>--physics</c> only the physics figures. The window figures run this
 /// program again as the game in a window under Xvfb (<see cref="WindowChild"/>).
 /// </summary>
 internal static class BenchProgram
@@ -35,6 +35,15 @@ internal static class BenchProgram
             }
         });
         var report = new Report();
+        if (args.Contains("--physics"))
+        {
+            report.Section("Physics");
+            PhysicsBench.Run(LevelSurvey.Run(), report, rounds: quick ? 2 : 10, warmSteps: N(480), steps: N(300));
+            Console.WriteLine($"load average {Load()}");
+            Console.WriteLine(report.Format());
+            return 0;
+        }
+
         if (args.Contains("--find-allocations"))
         {
             AllocationFinder.Run(LevelSurvey.Run(), warmFrames: args.Contains("--long") ? 1800 : 300, frames: 600);

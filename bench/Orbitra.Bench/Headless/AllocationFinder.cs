@@ -122,6 +122,7 @@ internal static class AllocationFinder
         var physicsMs = Array.ConvertAll(physics.Ticks, t => t * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, steps));
         return new Result(warmFrames, frames, allocatingFrames, names, stages, physicsStages, byType, pairs, slots, physicsMs)
         {
+            JitterMs = Array.ConvertAll(physics.JitterMs, ms => ms / Math.Max(1, steps)),
             QuietFrames = quietFrames,
             QuietBytes = quietBytes,
             QuietJitter = quietJitter,
@@ -151,6 +152,9 @@ internal static class AllocationFinder
 
         public int BallsOut { get; init; }
 
+        /// <summary>Milliseconds per step in each part Jitter times of its own step (<see cref="StagedPhysics.JitterNames"/>).</summary>
+        public double[] JitterMs { get; init; } = [];
+
         /// <summary>Bytes allocated inside Jitter's own step.</summary>
         public long Jitter => PhysicsStages[2];
 
@@ -168,6 +172,12 @@ internal static class AllocationFinder
             for (var i = 0; i < PhysicsStages.Length; i++)
             {
                 Console.WriteLine($"  physics: {StagedPhysics.Names[i],-19} {PhysicsStages[i],10}   {PhysicsMs[i]:0.000} ms/step");
+            }
+
+            Console.WriteLine("Jitter's step by its own timings:");
+            for (var i = 0; i < JitterMs.Length; i++)
+            {
+                Console.WriteLine($"  {StagedPhysics.JitterNames[i],-28} {JitterMs[i]:0.000} ms/step");
             }
 
             Console.WriteLine($"Jitter's broad-phase pair table at the end: {Pairs} pairs in {PairSlots} slots (it doubles past half full)");

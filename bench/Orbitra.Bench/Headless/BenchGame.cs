@@ -14,7 +14,14 @@ internal sealed class BenchGame : IDisposable
         Host = new HeadlessHost();
         Host.Services.Storage.WriteText(SaveManager.SaveFileName, SaveJson(levelIndex, mazeIndex, balls));
         beforeLoad?.Invoke(Host.Engine);
-        MainScene.Register(Host.Engine);
+        Host.Engine.Scenes.Register(MainScene.Name, engine =>
+        {
+            MainScene.Build(engine);
+
+            // More balls than play can reach, for the figures of how the physics grows.
+            var game = engine.FindFirst<GameManager>()!;
+            game.maxNumBalls = Math.Max(game.maxNumBalls, balls);
+        });
         Host.LoadScene(MainScene.Name);
         Host.RunFrames(warmFrames, FrameSeconds);
     }

@@ -76,6 +76,88 @@ internal static class PhysicsBench
             $"one thread in the same rounds {Report.Ms(single.Median)}; {Environment.ProcessorCount} cores, shared",
             Report.Goal(threaded.Median <= 0.5, "≤ 0.5 ms"));
         PhysicsMedian = ours.Median;
+        PassingOver(survey, report, rounds, warmSteps, steps);
+        Growth(survey, report, Math.Max(2, rounds / 2), warmSteps, steps);
+    }
+
+    /// <summary>
+    /// The step with and without passing over pairs that cannot touch. The results are the same bit for
+    /// bit, so one play can switch it step by step: both sides see the same state and the same minute.
+    /// </summary>
+    private static void PassingOver(LevelSurvey survey, Report report, int rounds, int warmSteps, int steps)
+    {
+        var with = new Samples(rounds * steps);
+        var without = new Samples(rounds * steps);
+        var withJitter = new Samples(rounds * steps);
+        var withoutJitter = new Samples(rounds * steps);
+        for (var r = 0; r < rounds; r++)
+        {
+            using var game = Session(survey);
+            for (var i = 0; i < warmSteps; i++)
+            {
+                OurStep(game, null);
+            }
+
+            var world = game.Engine.Physics.JitterWorld;
+            for (var i = 0; i < 2 * steps; i++)
+            {
+                var on = (i + r) % 2 == 0;
+                game.Engine.Physics.PassesOverApartPairs = on;
+                OurStep(game, on ? with : without);
+                (on ? withJitter : withoutJitter).Add(Sum(world.DebugTimings));
+            }
+        }
+
+        report.Add(
+            "  passing over pairs that cannot touch, against testing every pair Jitter's boxes give",
+            $"{Report.Ms(with.Median)} (World.Step {Report.Ms(withJitter.Median)})",
+            $"without {Report.Ms(without.Median)} (World.Step {Report.Ms(withoutJitter.Median)}); switched step by step in {rounds} plays (the results are the same bit for bit)");
+    }
+
+    /// <summary>How the step grows with the balls in the densest maze: sizes in turn, the first size rotating each round.</summary>
+    private static void Growth(LevelSurvey survey, Report report, int rounds, int warmSteps, int steps)
+    {
+        int[] counts = [150, 300, 600];
+        var samples = Array.ConvertAll(counts, _ => new Samples(rounds * steps));
+        var simulated = new int[counts.Length];
+        for (var r = 0; r < rounds; r++)
+        {
+            for (var k = 0; k < counts.Length; k++)
+            {
+                var c = (k + r) % counts.Length;
+                using var game = Session(survey, counts[c]);
+                for (var i = 0; i < warmSteps; i++)
+                {
+                    OurStep(game, null);
+                }
+
+                for (var i = 0; i < steps; i++)
+                {
+                    OurStep(game, samples[c]);
+                }
+
+                simulated[c] = game.BallsInPlay;
+            }
+        }
+
+        for (var c = 0; c < counts.Length; c++)
+        {
+            report.Add(
+                $"  the step with {counts[c]} balls",
+                $"{Report.Ms(samples[c].Median)} (p99 {Report.Ms(samples[c].Percentile(99))})",
+                $"{simulated[c]} balls simulated at the end; {Report.Num(samples[c].Median / samples[0].Median)}x the {counts[0]}-ball step, in {rounds} rounds of the three");
+        }
+    }
+
+    private static double Sum(ReadOnlySpan<double> timings)
+    {
+        var sum = 0.0;
+        foreach (var t in timings)
+        {
+            sum += t;
+        }
+
+        return sum;
     }
 
     private static void Layered(LevelSurvey survey, int warmSteps, int steps, Samples samples, bool multithreaded = false)
@@ -111,9 +193,9 @@ internal static class PhysicsBench
     }
 
     /// <summary>A game whose exit volumes report to nobody: counting a ball out is game logic, not physics.</summary>
-    private static BenchGame Session(LevelSurvey survey)
+    private static BenchGame Session(LevelSurvey survey, int balls = 150)
     {
-        var game = new BenchGame(survey.DensestLevel, survey.DensestMaze, 150);
+        var game = new BenchGame(survey.DensestLevel, survey.DensestMaze, balls);
         var exits = new List<OutsideCollider>();
         game.Engine.FindAll(exits);
         foreach (var exit in exits)

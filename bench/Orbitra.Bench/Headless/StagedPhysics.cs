@@ -38,6 +38,16 @@ internal sealed class StagedPhysics
     /// <summary>Timestamp ticks spent in each stage so far.</summary>
     public long[] Ticks { get; } = new long[Names.Length];
 
+    /// <summary>Milliseconds so far in each of Jitter's own timed parts of its step, then of its broad phase's update.</summary>
+    public double[] JitterMs { get; } = new double[JitterNames.Length];
+
+    /// <summary>Jitter's own names for the parts it times: the world's step, then the tree's update within it.</summary>
+    public static string[] JitterNames { get; } =
+    [
+        .. Enum.GetNames<Jitter2.World.Timings>()[..(int)Jitter2.World.Timings.Last],
+        .. Array.ConvertAll(Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>()[..(int)Jitter2.Collision.DynamicTree.Timings.Last], n => "  tree " + n),
+    ];
+
     /// <summary>One step as <see cref="PhysicsWorld"/> runs it, adding each stage's bytes to <paramref name="bytes"/>.</summary>
     public void Step(float seconds, long[] bytes)
     {
@@ -52,12 +62,24 @@ internal sealed class StagedPhysics
         (t, clock) = Add(bytes, 1, t, clock);
         physics.JitterWorld.Step(seconds, physics.Multithreaded);
         (t, clock) = Add(bytes, 2, t, clock);
+        AddJitterTimings();
         writeBack();
         (t, clock) = Add(bytes, 3, t, clock);
         detect();
         (t, clock) = Add(bytes, 4, t, clock);
         dispatch();
         Add(bytes, 5, t, clock);
+    }
+
+    private void AddJitterTimings()
+    {
+        var world = physics.JitterWorld.DebugTimings;
+        var tree = physics.JitterWorld.DynamicTree.DebugTimings;
+        var worldParts = (int)Jitter2.World.Timings.Last;
+        for (var i = 0; i < JitterMs.Length; i++)
+        {
+            JitterMs[i] += i < worldParts ? world[i] : tree[i - worldParts];
+        }
     }
 
     private (long Bytes, long Clock) Add(long[] bytes, int stage, long from, long clock)
