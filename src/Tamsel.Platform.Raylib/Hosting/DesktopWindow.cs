@@ -18,6 +18,9 @@ internal sealed class DesktopWindow : IDisposable
     // Vertical sync where the driver allows it (not under Xvfb): no tearing, and the swap keeps the cadence.
     private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
 
+    // How often a window presented in parts is shown whole again.
+    private const double WholePresentSeconds = 1.0;
+
     // Frames measured by --measure-allocations: after warm-up (first uploads, JIT), before the end.
     private const int MeasureFrom = 60;
     private const int MeasureTo = 180;
@@ -27,7 +30,14 @@ internal sealed class DesktopWindow : IDisposable
     private readonly RaylibInput input = new();
     private readonly FramePacer pacer = new();
     private readonly HostFrameTimes times = new();
+    private readonly FrameDamage damage = new();
+    private SubBufferPresenter? presenter;
+    private RedrawCheck? redrawCheck;
+    private bool backBufferWhole;
+    private bool windowStale = true;
+    private long lastWholePresent;
     private long frameStart;
+    private long stepStart;
     private long lastInput;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
@@ -38,6 +48,7 @@ internal sealed class DesktopWindow : IDisposable
     private volatile bool quitSignalled;
     private bool open;
     private bool hadFocus;
+    private bool wasFocused;
 
     public DesktopWindow(Engine engine, HostOptions options)
     {
@@ -80,7 +91,10 @@ internal sealed class DesktopWindow : IDisposable
             UpdatePause();
             view = UpdateView();
             input.Poll(engine.Input, view, readPointer: PointerDriver is null);
-            var dt = GetFrameTime();
+            // Frames presented without a swap leave raylib's frame clock behind, so time comes from ours.
+            var now = Stopwatch.GetTimestamp();
+            var dt = frame == 1 ? 0f : (float)Stopwatch.GetElapsedTime(stepStart, now).TotalSeconds;
+            stepStart = now;
             PointerDriver?.BeforeStep(dt);
             engine.Step(dt);
             if (engine.Input.HadInput || frame == 1)
@@ -94,6 +108,8 @@ internal sealed class DesktopWindow : IDisposable
                 break;
             }
         }
+
+        redrawCheck?.Report();
 
         // A window close is a pause followed by the scene's destruction, so saves run.
         engine.Shutdown();
@@ -171,6 +187,8 @@ internal sealed class DesktopWindow : IDisposable
         // Labels are laid out with the metrics of the font they are drawn with.
         UIEventSystem.For(engine).TextMeasurer = fonts;
         ui = new UiRenderer(fonts, content);
+        presenter = ChoosePresenter();
+        redrawCheck = options.RedrawCheck && presenter is not null ? new RedrawCheck() : null;
         if (!options.NoAudio && RaylibAudioDevice.TryOpen() is { } device)
         {
             audio = device;
@@ -223,23 +241,48 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
+    /// Where GL draws on the CPU and can present part of the back buffer, frames are drawn and
+    /// presented only where they changed; elsewhere every frame is drawn whole and swapped.
+    /// </summary>
+    private SubBufferPresenter? ChoosePresenter()
+    {
+        if (options.FullRedraw || options.Msaa == MsaaChoice.On || !SoftwareGl.IsSoftware(SoftwareGl.Renderer()))
+        {
+            return null;
+        }
+
+        var chosen = SubBufferPresenter.TryCreate();
+        if (chosen is not null)
+        {
+            Log.Info("[Window] Frames are drawn and presented only where they change");
+        }
+
+        return chosen;
+    }
+
+    /// <summary>
     /// Draws the frame, waits for its turn at the paced rate, then presents it (raylib reads the
     /// devices while presenting, so input is as fresh as the frame's start). Records what the frame cost.
     /// </summary>
     private Presented DrawFrame(GameView view, long frame, ref int exitCode)
     {
         BeginDrawing();
+        var renderWidth = GetRenderWidth();
+        var renderHeight = GetRenderHeight();
 
         // The renderer clears what its sky does not cover.
         var backdrop = ui!.Collect(engine, view);
+        renderer!.Prepare(engine, view, renderWidth, renderHeight, backdrop);
         var dumping = options.DumpPath is not null && frame >= options.ScreenshotFrame;
+        damage.Begin(new PixelBox(view.X, view.Y, view.X + view.Width, view.Y + view.Height), whole: presenter is null || !backBufferWhole || dumping);
+        renderer.AddDamage(damage);
+        ui.AddDamage(damage);
         if (dumping)
         {
-            renderer!.Dump = new FrameDump();
+            renderer.Dump = new FrameDump();
         }
 
-        renderer!.Draw(engine, view, GetRenderWidth(), GetRenderHeight(), backdrop);
-        ui.Draw();
+        DrawChanged();
         if (dumping && renderer.Dump is { } dump)
         {
             dump.Save(options.DumpPath!);
@@ -263,21 +306,69 @@ internal sealed class DesktopWindow : IDisposable
         times.PacedFrameRate = FramePacer.IdleRate(rate, engine.Time.IdleFrameRate, Stopwatch.GetElapsedTime(lastInput).TotalSeconds);
         times.WaitSeconds = pacer.WaitForNextFrame(FramePacer.PacingRate(times.PacedFrameRate, times.MonitorRefreshRate, vsync: true));
         var presentStart = Stopwatch.GetTimestamp();
-        if (IsKeyPressed(KeyboardKey.F12))
-        {
-            Screenshot.Save(Path.Combine(engine.Services.Storage.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-            Screenshot.PresentKeepingOwnCaptureOnly();
-        }
-        else
-        {
-            EndDrawing();
-        }
-
+        Present(renderWidth, renderHeight);
         var end = Stopwatch.GetTimestamp();
         times.PresentSeconds = Stopwatch.GetElapsedTime(presentStart, end).TotalSeconds;
         times.WorkSeconds = Stopwatch.GetElapsedTime(frameStart, drawn).TotalSeconds + times.PresentSeconds;
         frameStart = end;
         return Presented.Shown;
+    }
+
+    /// <summary>Draws the prepared frame: whole, only within its damage, or not at all when nothing changed.</summary>
+    private void DrawChanged()
+    {
+        if (damage.IsFull)
+        {
+            renderer!.Draw();
+            ui!.Draw();
+            return;
+        }
+
+        if (!damage.IsEmpty)
+        {
+            var box = damage.Rect;
+            BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
+            renderer!.Draw();
+            ui!.Draw(box);
+            EndScissorMode();
+        }
+
+        redrawCheck?.Compare(damage, renderer!, ui!);
+    }
+
+    private void Present(int renderWidth, int renderHeight)
+    {
+        var whole = new PixelBox(0, 0, renderWidth, renderHeight);
+        if (IsKeyPressed(KeyboardKey.F12))
+        {
+            Screenshot.Save(Path.Combine(engine.Services.Storage.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            Screenshot.PresentKeepingOwnCaptureOnly();
+            backBufferWhole = false;
+            return;
+        }
+
+        if (presenter is null)
+        {
+            EndDrawing();
+            return;
+        }
+
+        // Without a compositor the window's pixels can be lost under another window; showing the
+        // whole back buffer now and then (it is whole) puts them back.
+        var now = Stopwatch.GetTimestamp();
+        if (damage.IsFull || windowStale || Stopwatch.GetElapsedTime(lastWholePresent, now).TotalSeconds >= WholePresentSeconds)
+        {
+            presenter.Present(whole, renderHeight);
+            lastWholePresent = now;
+            windowStale = false;
+        }
+        else if (!damage.IsEmpty)
+        {
+            presenter.Present(damage.Rect, renderHeight);
+        }
+
+        backBufferWhole = true;
+        PollInputEvents();
     }
 
     private void HandleWindowKeys()
@@ -301,6 +392,8 @@ internal sealed class DesktopWindow : IDisposable
     private void UpdatePause()
     {
         var focused = IsWindowFocused();
+        windowStale |= focused != wasFocused;
+        wasFocused = focused;
         hadFocus |= focused;
 
         // Without a window manager a window may never get focus; only a loss after having it counts.

@@ -16,6 +16,8 @@ public sealed class HostOptions
     public const string ScreenshotVariable = "SCREENSHOT";
     public const string ScreenshotFramesVariable = "SCREENSHOT_FRAMES";
     public const string NoMsaaVariable = "NO_MSAA";
+    public const string FullRedrawVariable = "FULL_REDRAW";
+    public const string RedrawCheckVariable = "REDRAW_CHECK";
     public const int DefaultScreenshotFrames = 5;
 
     public string? ScreenshotPath { get; private set; }
@@ -38,6 +40,12 @@ public sealed class HostOptions
 
     public MsaaChoice Msaa { get; private set; }
 
+    /// <summary>Every frame drawn whole and swapped, even where only what changed could be (for measuring against).</summary>
+    public bool FullRedraw { get; private set; }
+
+    /// <summary>Each frame drawn only where it changed is drawn again whole and compared, and differences logged (for tests).</summary>
+    public bool RedrawCheck { get; private set; }
+
     /// <summary>Reads the options; false with a one-line reason when they make no sense.</summary>
     /// <param name="environment">The program's own environment variables by their name without the prefix.</param>
     public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, out HostOptions options, out string error)
@@ -45,7 +53,9 @@ public sealed class HostOptions
         options = new HostOptions
         {
             ScreenshotPath = NonEmpty(environment(ScreenshotVariable)),
-            Msaa = NonEmpty(environment(NoMsaaVariable)) is { } noMsaa && noMsaa != "0" ? MsaaChoice.Off : MsaaChoice.Auto,
+            Msaa = IsSet(environment(NoMsaaVariable)) ? MsaaChoice.Off : MsaaChoice.Auto,
+            FullRedraw = IsSet(environment(FullRedrawVariable)),
+            RedrawCheck = IsSet(environment(RedrawCheckVariable)),
         };
         error = string.Empty;
         if (NonEmpty(environment(ScreenshotFramesVariable)) is { } envFrames && !TryFrames(envFrames, options, out error))
@@ -150,4 +160,6 @@ public sealed class HostOptions
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    private static bool IsSet(string? value) => NonEmpty(value) is { } v && v != "0";
 }

@@ -21,13 +21,25 @@ internal sealed class MeshUploader
     public void Upload(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> triangles, GpuMesh target)
     {
         target.Unload();
-        target.MinY = float.MaxValue;
-        target.MaxY = float.MinValue;
+        target.Uploads++;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var v in vertices)
         {
-            target.MinY = Math.Min(target.MinY, v.Y);
-            target.MaxY = Math.Max(target.MaxY, v.Y);
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
         }
+
+        target.BoundsMin = min;
+        target.BoundsMax = max;
+        var centre = (min + max) * 0.5f;
+        var farthest = 0f;
+        foreach (var v in vertices)
+        {
+            farthest = Math.Max(farthest, Vector3.DistanceSquared(v, centre));
+        }
+
+        target.BoundingRadius = MathF.Sqrt(farthest);
 
         var hasNormals = normals.Length == vertices.Length;
         if (!hasNormals && normals.Length > 0)

@@ -28,8 +28,27 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(Mesh, ShadingModel)> staleInstances = [];
     private readonly SphereBatch litSpheres = new(ShadingModel.Lit);
     private readonly SphereBatch glossySpheres = new(ShadingModel.Glossy);
+    private readonly DrawnList<SceneDraw> drawn = new();
     private long frame;
     private bool blendedPass;
+    private GameView view;
+    private int renderWidth;
+    private int renderHeight;
+    private Color tint;
+    private Camera? camera;
+    private Matrix4x4 modelView;
+    private float halfWidth;
+    private float halfHeight;
+    private Color skyTop;
+    private Color skyBottom;
+    private bool skyOpaque;
+    private bool skyAsClear;
+    private Vector3 lightDirection;
+    private Vector3 lightColor;
+    private Vector3 ambient;
+    private Vector3 viewDirection;
+    private SceneFrame scene;
+    private SceneFrame previousScene;
 
     public SceneRenderer() => meshes = new GpuMeshCache(uploader);
 
@@ -42,22 +61,64 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers drawn as exact spheres in the last frame.</summary>
     public int SpheresDrawn => litSpheres.Count + glossySpheres.Count;
 
+    /// <summary>
+    /// Collects the frame's scene: what is drawn, where, with which light and sky. Call before
+    /// <see cref="AddDamage"/> and <see cref="Draw()"/>.
+    /// </summary>
     /// <param name="screenTint">Mixed into every pixel drawn by its alpha (a translucent backdrop of the UI folded in); transparent for none.</param>
-    public void Draw(Engine engine, GameView view, int renderWidth, int renderHeight, Color screenTint = default)
+    public void Prepare(Engine engine, GameView view, int renderWidth, int renderHeight, Color screenTint = default)
     {
         frame++;
-        programs.SetScreenTint(screenTint);
-        Dump?.Tint(screenTint);
+        this.view = view;
+        this.renderWidth = renderWidth;
+        this.renderHeight = renderHeight;
+        tint = screenTint;
         DrawCalls = 0;
         litSpheres.Clear();
         glossySpheres.Clear();
-        var camera = Camera.Main(engine);
-        DrawSky(engine.Render.Sky, camera, view, renderWidth, renderHeight);
+        drawn.Begin();
+        camera = Camera.Main(engine);
+        PrepareSky(engine.Render.Sky);
+        previousScene = scene;
+        if (camera is null)
+        {
+            scene = new SceneFrame(renderWidth, renderHeight, view, false, default, 0, 0, 0, 0, skyTop, skyBottom, skyAsClear, default, default, default, default, tint);
+            return;
+        }
+
+        Collect(engine, camera.ViewMatrix);
+        PrepareLighting(engine, camera);
+        modelView = camera.ViewMatrix * FlipZ;
+        halfHeight = camera.OrthographicSize;
+        halfWidth = camera.HalfWidth(view.Width / (float)view.Height);
+        scene = new SceneFrame(renderWidth, renderHeight, view, true, modelView, halfWidth, halfHeight, camera.NearClip, camera.FarClip,
+            skyTop, skyBottom, skyAsClear, lightDirection, lightColor, ambient, viewDirection, tint);
+        RecordDraws();
+    }
+
+    /// <summary>Adds what changed on screen since the last prepared frame: the whole frame when the view, camera, sky or light did.</summary>
+    public void AddDamage(FrameDamage damage)
+    {
+        if (frame < 2 || scene != previousScene)
+        {
+            damage.MarkFull();
+            return;
+        }
+
+        drawn.AddDamage(damage);
+    }
+
+    /// <summary>Draws the prepared frame: the sky, then the scene through the main camera.</summary>
+    public void Draw()
+    {
+        programs.SetScreenTint(tint);
+        Dump?.Tint(tint);
+        DrawSky();
         if (camera is not null)
         {
-            Collect(engine, camera.ViewMatrix);
-            Begin3D(camera, view, renderHeight);
-            SetLighting(engine, camera);
+            Begin3D(camera);
+            programs.SetFrame(lightDirection, lightColor, ambient, viewDirection);
+            Dump?.Lighting(lightDirection, lightColor, ambient, viewDirection);
             SetSphereView(camera);
 
             // Opaque first, without blending (software GL would read every pixel back), then
@@ -76,6 +137,13 @@ internal sealed class SceneRenderer : IDisposable
             meshes.Evict(frame);
             EvictBatches();
         }
+    }
+
+    /// <summary>Prepares and draws a whole frame.</summary>
+    public void Draw(Engine engine, GameView view, int renderWidth, int renderHeight, Color screenTint = default)
+    {
+        Prepare(engine, view, renderWidth, renderHeight, screenTint);
+        Draw();
     }
 
     public void Dispose()
@@ -98,20 +166,28 @@ internal sealed class SceneRenderer : IDisposable
         programs.Dispose();
     }
 
+    private void PrepareSky(Material? sky)
+    {
+        var bottom = sky?.Color ?? camera?.Background ?? Color.Black;
+        var top = sky?.Shading == ShadingModel.VerticalGradient ? sky.SecondColor : bottom;
+        skyBottom = bottom;
+        skyTop = top;
+        skyOpaque = ShadingPrograms.ToRaylib(bottom).A == 255 && ShadingPrograms.ToRaylib(top).A == 255;
+        var coversWindow = view.X <= 0 && view.Y <= 0 && view.X + view.Width >= renderWidth && view.Y + view.Height >= renderHeight;
+        skyAsClear = skyOpaque && coversWindow && programs.SkyAtFarPlane && GlState.CanSetDepthFunction;
+    }
+
     /// <summary>
     /// The sky fills the view first and stands in for the frame's clear. An opaque sky over the whole
     /// window is drawn without blending and at the far plane with the depth test passing everywhere,
     /// so it writes the colour and the cleared depth in one pass: on software GL a clear of two
     /// million pixels costs about as much as colouring them. Otherwise the window is cleared first.
     /// </summary>
-    private void DrawSky(Material? sky, Camera? camera, GameView view, int renderWidth, int renderHeight)
+    private void DrawSky()
     {
-        var bottom = ShadingPrograms.ToRaylib(sky?.Color ?? camera?.Background ?? Color.Black);
-        var top = sky?.Shading == ShadingModel.VerticalGradient ? ShadingPrograms.ToRaylib(sky.SecondColor) : bottom;
-        var opaque = bottom.A == 255 && top.A == 255;
-        var coversWindow = view.X <= 0 && view.Y <= 0 && view.X + view.Width >= renderWidth && view.Y + view.Height >= renderHeight;
-        var asClear = opaque && coversWindow && programs.SkyAtFarPlane && GlState.CanSetDepthFunction;
-        if (!asClear)
+        var top = ShadingPrograms.ToRaylib(skyTop);
+        var bottom = ShadingPrograms.ToRaylib(skyBottom);
+        if (!skyAsClear)
         {
             ClearBackground(Raylib_cs.Color.Black);
         }
@@ -119,16 +195,16 @@ internal sealed class SceneRenderer : IDisposable
         if (Dump is { } dump)
         {
             var (vertex, fragment) = programs.SourcesOf(programs.Sky.Id);
-            dump.Sky(top, bottom, asClear, vertex, fragment);
+            dump.Sky(top, bottom, skyAsClear, vertex, fragment);
         }
 
         BeginShaderMode(programs.Sky);
-        if (opaque)
+        if (skyOpaque)
         {
             Rlgl.DisableColorBlend();
         }
 
-        if (asClear)
+        if (skyAsClear)
         {
             Rlgl.EnableDepthTest();
             GlState.DepthAlways();
@@ -136,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, top, bottom);
         EndShaderMode();
-        if (asClear)
+        if (skyAsClear)
         {
             GlState.DepthLessOrEqual();
             Rlgl.DisableDepthTest();
@@ -145,22 +221,20 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private unsafe void Begin3D(Camera camera, GameView view, int renderHeight)
+    private unsafe void Begin3D(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(view.X, renderHeight - view.Y - view.Height, view.Width, view.Height);
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        var halfHeight = camera.OrthographicSize;
-        var halfWidth = camera.HalfWidth(view.Width / (float)view.Height);
         Rlgl.Ortho(-halfWidth, halfWidth, -halfHeight, halfHeight, camera.NearClip, camera.FarClip);
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
 
         // System.Numerics' row-vector matrices have GL's column-major memory layout.
-        var modelView = camera.ViewMatrix * FlipZ;
-        Rlgl.MultMatrixf(&modelView.M11);
+        var view3D = modelView;
+        Rlgl.MultMatrixf(&view3D.M11);
         Dump?.Projection(halfWidth, halfHeight, camera.NearClip, camera.FarClip, modelView, view.Width, view.Height);
         Rlgl.EnableDepthTest();
     }
@@ -222,6 +296,51 @@ internal sealed class SceneRenderer : IDisposable
         RefreshInstances();
         RefreshSpheres(litSpheres, view);
         RefreshSpheres(glossySpheres, view);
+    }
+
+    /// <summary>What this frame draws, in the order of the lists it is drawn from, with where it lands on screen.</summary>
+    private void RecordDraws()
+    {
+        var projection = new ScreenProjection(modelView, halfWidth, halfHeight, view);
+        foreach (var r in singles)
+        {
+            var gpu = meshes.Get(r.Mesh!, frame);
+            Record(r, 0, gpu, r.Transform.WorldMatrix, r.Material!, projection.Mesh(r.Transform.WorldMatrix, gpu.BoundsMin, gpu.BoundsMax, gpu.BoundingRadius));
+        }
+
+        foreach (var b in activeInstances)
+        {
+            var gpu = meshes.Get(b.Mesh, frame);
+            foreach (var r in b.Members)
+            {
+                Record(r, 0, gpu, r.Transform.WorldMatrix, r.Material!, projection.Mesh(r.Transform.WorldMatrix, gpu.BoundsMin, gpu.BoundsMax, gpu.BoundingRadius));
+            }
+        }
+
+        RecordSpheres(litSpheres, projection);
+        RecordSpheres(glossySpheres, projection);
+        foreach (var b in activeBatches)
+        {
+            var world = b.Owner.Transform.WorldMatrix;
+            for (var i = 0; i < b.MaterialCount; i++)
+            {
+                var gpu = b.GetMesh(i);
+                Record(b, i, gpu, world, b.GetMaterial(i), projection.Mesh(world, gpu.BoundsMin, gpu.BoundsMax, gpu.BoundingRadius));
+            }
+        }
+    }
+
+    private void Record(object key, int part, GpuMesh gpu, in Matrix4x4 world, Material material, ScreenBounds bounds) =>
+        drawn.Add(new SceneDraw(key, part, gpu, gpu.Uploads, world, material.Color, material.SecondColor, material.Shading), bounds);
+
+    private void RecordSpheres(SphereBatch spheres, in ScreenProjection projection)
+    {
+        for (var i = 0; i < spheres.Count; i++)
+        {
+            var (centre, radius, color) = spheres.Get(i);
+            var placement = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(centre);
+            drawn.Add(new SceneDraw(spheres, i, null, 0, placement, color, default, spheres.Shading), projection.Sphere(centre, radius));
+        }
     }
 
     /// <summary>The spheres an opaque, lit renderer of a sphere mesh placed without stretching is drawn with, or null.</summary>
@@ -300,25 +419,24 @@ internal sealed class SceneRenderer : IDisposable
         return batch;
     }
 
-    private void SetLighting(Engine engine, Camera camera)
+    private void PrepareLighting(Engine engine, Camera camera)
     {
         lights.Clear();
         engine.FindAll(lights);
-        var direction = Vector3.UnitZ;
-        var color = Vector3.Zero;
+        lightDirection = Vector3.UnitZ;
+        lightColor = Vector3.Zero;
         foreach (var light in lights)
         {
             if (light.Enabled)
             {
-                direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, light.Transform.Rotation));
-                color = Rgb(light.Color, light.Intensity);
+                lightDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, light.Transform.Rotation));
+                lightColor = Rgb(light.Color, light.Intensity);
                 break;
             }
         }
 
-        var view = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation));
-        programs.SetFrame(direction, color, Rgb(engine.Render.Ambient), view);
-        Dump?.Lighting(direction, color, Rgb(engine.Render.Ambient), view);
+        ambient = Rgb(engine.Render.Ambient);
+        viewDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation));
     }
 
     private void SetSphereView(Camera camera)

@@ -21,6 +21,7 @@ internal sealed class SphereBatch(ShadingModel shading)
     private Vector3[] centres = [];
     private float[] radii = [];
     private Raylib_cs.Color[] tints = [];
+    private Color[] shown = [];
     private float[] vertices = [];
     private float[] radiusCoords = [];
     private byte[] colors = [];
@@ -57,6 +58,9 @@ internal sealed class SphereBatch(ShadingModel shading)
             && MathF.Abs(Vector3.Dot(x, y)) <= bound && MathF.Abs(Vector3.Dot(y, z)) <= bound && MathF.Abs(Vector3.Dot(z, x)) <= bound;
     }
 
+    /// <summary>Sphere <paramref name="index"/> of this frame: its centre and radius in the world and its colour.</summary>
+    public (Vector3 Centre, float Radius, Color Color) Get(int index) => (centres[index], radii[index], shown[index]);
+
     /// <summary>Starts a frame's list of spheres.</summary>
     public void Clear() => Count = 0;
 
@@ -68,11 +72,13 @@ internal sealed class SphereBatch(ShadingModel shading)
             Array.Resize(ref centres, size);
             Array.Resize(ref radii, size);
             Array.Resize(ref tints, size);
+            Array.Resize(ref shown, size);
         }
 
         centres[Count] = centre;
         radii[Count] = radius;
         tints[Count] = ShadingPrograms.ToRaylib(color);
+        shown[Count] = color;
         Count++;
     }
 

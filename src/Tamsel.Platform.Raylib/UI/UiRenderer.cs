@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
     private const int MaxVerticesPerBatch = 3000;
 
     private readonly List<UIDrawItem> items = [];
+    private readonly DrawnList<UiDraw> drawn = new();
     private readonly ShapeCache shapes = new();
     private readonly UiTextureCache textures;
     private readonly FontTextMeasurer fonts;
@@ -25,10 +26,13 @@ internal sealed class UiRenderer : IDisposable
     private GameView view;
     private RectF scissor;
     private bool scissorOn;
+    private bool scissorEmpty;
     private bool untextured;
     private bool unblended;
     private bool backdrop;
     private long frame;
+    private PixelBox? limit;
+    private Raylib_cs.Color heldWash;
 
     public UiRenderer(FontTextMeasurer fonts, ContentFiles content)
     {
@@ -53,6 +57,7 @@ internal sealed class UiRenderer : IDisposable
     public Color Collect(Engine engine, GameView gameView)
     {
         items.Clear();
+        drawn.Begin();
         backdrop = false;
         view = gameView;
         if (engine.GetSystem<UIEventSystem>() is not { } ui)
@@ -61,21 +66,46 @@ internal sealed class UiRenderer : IDisposable
         }
 
         ui.CollectDrawItems(items);
-        if (items.Count == 0 || !IsBackdrop(items[0], view.Width, view.Height))
+        var tint = default(Color);
+        if (items.Count > 0 && IsBackdrop(items[0], view.Width, view.Height))
         {
-            return default;
+            backdrop = true;
+            heldWash = HoldWash(ToRaylib(items[0].Color), heldWash);
+            tint = new Color(heldWash.R / 255f, heldWash.G / 255f, heldWash.B / 255f, heldWash.A / 255f);
         }
 
-        // The colour as the blended pass would have had it, in bytes.
-        backdrop = true;
-        var c = ToRaylib(items[0].Color);
-        return new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        for (var i = 0; i < items.Count; i++)
+        {
+            // The folded wash shows through its tint alone.
+            var item = backdrop && i == 0 ? items[i] with { Color = tint } : items[i];
+            drawn.Add(new UiDraw(item, item.Graphic.ContentVersion), BoundsOf(item));
+        }
+
+        return tint;
     }
 
-    /// <summary>Draws what <see cref="Collect"/> collected, over the 3D scene.</summary>
-    public void Draw()
+    /// <summary>
+    /// The wash's colour as the blended pass would have had it, in bytes, but kept at
+    /// <paramref name="held"/> while it is within what shows: mixed in by its alpha, channels that
+    /// moved by less than 1/alpha levels move no pixel by a whole level. A slow fade then changes the
+    /// frame a few times instead of every frame, and no pixel is ever more than a level off.
+    /// </summary>
+    internal static Raylib_cs.Color HoldWash(Raylib_cs.Color current, Raylib_cs.Color held)
+    {
+        var step = current.A == 0 ? 256 : 255 / current.A;
+        var within = current.A == held.A
+            && Math.Abs(current.R - held.R) < step && Math.Abs(current.G - held.G) < step && Math.Abs(current.B - held.B) < step;
+        return within ? held : current;
+    }
+
+    /// <summary>Adds the pixels of every item that is not as it was in the last collected frame.</summary>
+    public void AddDamage(FrameDamage damage) => drawn.AddDamage(damage);
+
+    /// <summary>Draws what <see cref="Collect"/> collected, over the 3D scene; only within <paramref name="within"/> when given.</summary>
+    public void Draw(PixelBox? within = null)
     {
         frame++;
+        limit = within;
         ItemsDrawn = backdrop ? 1 : 0;
         if (frame % EvictEveryFrames == 0)
         {
@@ -97,6 +127,7 @@ internal sealed class UiRenderer : IDisposable
             var item = items[i];
             if (!Clip(item))
             {
+                KeepCached(item);
                 continue;
             }
 
@@ -146,6 +177,44 @@ internal sealed class UiRenderer : IDisposable
         return new Vector2(view.X + s.X, view.Y + view.Height - s.Y);
     }
 
+    /// <summary>
+    /// The window pixels an item may touch: its rectangle and, for text, its lines, which may run past
+    /// the rectangle, with room for glyphs reaching beyond their advance.
+    /// </summary>
+    private ScreenBounds BoundsOf(in UIDrawItem item)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        item.GetScreenCorners(corners);
+        var bounds = Around(corners);
+        if (item.Graphic is UIText text)
+        {
+            var count = text.LineCount;
+            for (var i = 0; i < count; i++)
+            {
+                var line = text.GetLine(i);
+                var local = new RectF(line.X, line.Top - line.Height, line.Width, 2 * line.Height);
+                corners[0] = Vector2.Transform(local.Min, item.LocalToScreen);
+                corners[1] = Vector2.Transform(new Vector2(local.X, local.YMax), item.LocalToScreen);
+                corners[2] = Vector2.Transform(local.Max, item.LocalToScreen);
+                corners[3] = Vector2.Transform(new Vector2(local.XMax, local.Y), item.LocalToScreen);
+                bounds = bounds.Union(Around(corners));
+            }
+
+            bounds = bounds.Grow(text.FontSize * item.Scale.Y * 0.5f);
+        }
+
+        return bounds;
+    }
+
+    private ScreenBounds Around(ReadOnlySpan<Vector2> screen)
+    {
+        var min = Vector2.Min(Vector2.Min(screen[0], screen[1]), Vector2.Min(screen[2], screen[3]));
+        var max = Vector2.Max(Vector2.Max(screen[0], screen[1]), Vector2.Max(screen[2], screen[3]));
+
+        // The canvas's y grows upward from the view's bottom, the window's downward from its top.
+        return new ScreenBounds(view.X + min.X, view.Y + view.Height - max.Y, view.X + max.X, view.Y + view.Height - min.Y);
+    }
+
     /// <summary>A plain translucent rectangle, unturned, that covers the whole game view and is not clipped smaller.</summary>
     internal static bool IsBackdrop(in UIDrawItem item, int viewWidth, int viewHeight)
     {
@@ -183,16 +252,26 @@ internal sealed class UiRenderer : IDisposable
 
         if (!scissorOn || rect != scissor)
         {
-            var left = (int)MathF.Floor(rect.X);
-            var top = (int)MathF.Floor(view.Height - rect.YMax);
-            var right = (int)MathF.Ceiling(rect.XMax);
-            var bottom = (int)MathF.Ceiling(view.Height - rect.Y);
-            BeginScissorMode(view.X + left, view.Y + top, right - left, bottom - top);
+            var box = new PixelBox(
+                view.X + (int)MathF.Floor(rect.X),
+                view.Y + (int)MathF.Floor(view.Height - rect.YMax),
+                view.X + (int)MathF.Ceiling(rect.XMax),
+                view.Y + (int)MathF.Ceiling(view.Height - rect.Y));
+            if (limit is { } within)
+            {
+                box = box.Intersect(within);
+            }
+
             scissor = rect;
             scissorOn = true;
+            scissorEmpty = box.IsEmpty;
+            if (!scissorEmpty)
+            {
+                BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
+            }
         }
 
-        return true;
+        return !scissorEmpty;
     }
 
     /// <summary>
@@ -229,6 +308,22 @@ internal sealed class UiRenderer : IDisposable
             }
 
             unblended = opaque;
+        }
+    }
+
+    /// <summary>An item outside this frame's damage is still on screen: its cached shape and texture stay.</summary>
+    private void KeepCached(in UIDrawItem item)
+    {
+        if (item.Graphic is not UIImage image)
+        {
+            return;
+        }
+
+        var scale = item.Scale;
+        shapes.Triangles(image, item.LocalRect, MathF.Max(scale.X, scale.Y), frame);
+        if (image.Texture is { } texture)
+        {
+            textures.Get(texture, frame);
         }
     }
 

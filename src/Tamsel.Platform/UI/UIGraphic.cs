@@ -7,6 +7,8 @@ namespace Tamsel.Platform;
 /// </summary>
 public abstract class UIGraphic : Component
 {
+    private long lookVersion;
+
     /// <summary>Tint; the canvas multiplies its alpha by the group alphas above.</summary>
     public Color Color { get; set; } = Color.White;
 
@@ -34,6 +36,22 @@ public abstract class UIGraphic : Component
         if (GetComponent<UIRect>() is null)
         {
             AddComponent<UIRect>();
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever what the graphic draws changes, other than its tint and its placement (which
+    /// the canvas's draw list carries): a renderer that keeps last frame's pixels draws it again then.
+    /// </summary>
+    internal virtual long ContentVersion => lookVersion;
+
+    /// <summary>Sets a property that changes the look; the content version moves only on a real change.</summary>
+    protected void SetLook<T>(ref T slot, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(slot, value))
+        {
+            slot = value;
+            lookVersion++;
         }
     }
 

@@ -7,31 +7,31 @@ public sealed class UIImage : UIGraphic
 {
     private float fillAmount = 1f;
 
-    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+    public ImageShape Shape { get; set => SetLook(ref field, value); } = ImageShape.Rectangle;
 
     /// <summary>Corner radius in canvas units for <see cref="ImageShape.RoundedRectangle"/>.</summary>
-    public float CornerRadius { get; set; } = 16f;
+    public float CornerRadius { get; set => SetLook(ref field, value); } = 16f;
 
     /// <summary>Band width in canvas units for <see cref="ImageShape.Ring"/>.</summary>
-    public float RingThickness { get; set; } = 8f;
+    public float RingThickness { get; set => SetLook(ref field, value); } = 8f;
 
     /// <summary>When set, the texture is drawn (tinted) instead of the shape.</summary>
-    public Texture? Texture { get; set; }
+    public Texture? Texture { get; set => SetLook(ref field, value); }
 
-    public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.None;
+    public ImageFillMethod FillMethod { get; set => SetLook(ref field, value); } = ImageFillMethod.None;
 
     /// <summary>Fraction shown, in [0, 1].</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => SetLook(ref fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Fills from the opposite edge (counter-clockwise for radial fills).</summary>
-    public bool FillFromEnd { get; set; }
+    public bool FillFromEnd { get; set => SetLook(ref field, value); }
 
     /// <summary>Keeps the texture's aspect ratio, centred in the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get; set => SetLook(ref field, value); }
 
     /// <summary>The local rectangle to draw into: the element's rectangle, or the aspect-fitted part of it.</summary>
     public RectF GetDrawRect()

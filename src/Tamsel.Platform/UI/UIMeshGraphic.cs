@@ -95,4 +95,6 @@ public class UIMeshGraphic : UIGraphic
     }
 
     internal override void PrepareForDraw() => RebuildMeshIfDirty();
+
+    internal override long ContentVersion => MeshVersion;
 }

@@ -137,6 +137,9 @@ public sealed class UIText : UIGraphic
         usedSettings = NoVersion;
     }
 
+    // The lines depend on the settings and on the rectangle's layout.
+    internal override long ContentVersion => ((long)settingsVersion << 32) | (uint)(Rect?.LayoutVersion ?? 0);
+
     private void Set<T>(ref T slot, T value)
     {
         if (EqualityComparer<T>.Default.Equals(slot, value))
