@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tamsel.Platform.Raylib;
 
 namespace Tamsel.Orbitra.Bench;
 
@@ -136,16 +137,19 @@ internal static class WindowBench
             var bareFrames = new Samples(rounds);
             var ratios = new Samples(rounds);
             var cpuRatios = new Samples(rounds);
+            var wholeCpuRatios = new Samples(rounds);
             var draws = double.NaN;
             for (var r = 0; r < rounds; r++)
             {
                 Figures? game = null;
                 Figures? bare = null;
+                Figures? whole = null;
                 for (var side = 0; side < 2; side++)
                 {
                     if ((side == 0) == (r % 2 == 0))
                     {
                         game = Child(x, data, state, mode, scene, []);
+                        whole = Child(x, data, state, mode, scene, [], wholeFrames: true);
                     }
                     else
                     {
@@ -156,6 +160,11 @@ internal static class WindowBench
                 if (game is null || bare is null)
                 {
                     continue;
+                }
+
+                if (whole is not null)
+                {
+                    wholeCpuRatios.Add(whole["cpu-ms-per-frame"] / bare["cpu-ms-per-frame"]);
                 }
 
                 frames.Add(game["frame-median"]);
@@ -175,6 +184,13 @@ internal static class WindowBench
                 $"{Report.Ms(frames.Median)}; ratio median {Report.Num(ratios.Median)} ({Report.Num(ratios.Min)} to {Report.Num(ratios.Max)})",
                 $"the program: {Report.Ms(bareFrames.Median)} for the same {draws} draws, sky and shaders; processor time per frame ratio {Report.Num(cpuRatios.Median)} ({Report.Num(cpuRatios.Min)} to {Report.Num(cpuRatios.Max)})",
                 Report.Goal(ratios.Median <= 1.15, "ratio ≤ 1.15"));
+            if (wholeCpuRatios.Count > 0)
+            {
+                report.Add(
+                    $"  the same with every frame drawn and presented whole ({HostOptions.FullRedrawVariable})",
+                    $"processor time per frame ratio {Report.Num(wholeCpuRatios.Median)} ({Report.Num(wholeCpuRatios.Min)} to {Report.Num(wholeCpuRatios.Max)})",
+                    "the program draws every frame whole");
+            }
         }
     }
 
@@ -192,9 +208,11 @@ internal static class WindowBench
         var level = new Measured(rounds);
         var menuBare = new Measured(rounds);
         var levelBare = new Measured(rounds);
+        var menuWhole = new Measured(rounds);
         for (var r = 0; r < rounds; r++)
         {
             var m = Child(x, data, save: null, "menu-idle" + suffix, MenuScene.Name, []);
+            menuWhole.Add(Child(x, data, save: null, "menu-idle" + suffix, MenuScene.Name, [], wholeFrames: true));
             var l = Child(x, data, save, "level-idle" + suffix, MainScene.Name, []);
             menu.Add(m);
             level.Add(l);
@@ -205,6 +223,7 @@ internal static class WindowBench
         }
 
         report.Add($"processor use, menu standing still, the game's frame cap ({rounds} rounds of {seconds} s)", menu.Summary, $"bare raylib window cleared and presented at the same rate: {menuBare.Summary}", Report.Goal(menu.CpuMedian <= 50, "≤ 50% of a core"));
+        report.Add($"  the same with every frame drawn and presented whole ({HostOptions.FullRedrawVariable})", menuWhole.Summary, "what the frames drawn only where they change save");
         report.Add($"processor use, a level left alone: 150 balls, densest maze, HUD", level.Summary, $"bare raylib window cleared and presented at the same rate: {levelBare.Summary}", Report.Goal(level.CpuMedian <= 150, "≤ 150% of a core"));
     }
 
@@ -239,7 +258,7 @@ internal static class WindowBench
     }
 
     /// <summary>Runs one child to its end; its figures by name, or null (with a note on standard error) when it failed.</summary>
-    private static Figures? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double patience = 0, bool quiet = false)
+    private static Figures? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double patience = 0, bool quiet = false, bool wholeFrames = false)
     {
         var saveFile = Path.Combine(data, SaveManager.SaveFileName);
         if (save is null)
@@ -254,6 +273,11 @@ internal static class WindowBench
         var result = Path.Combine(data, $"result-{mode}.txt");
         var start = SelfStart();
         start.Environment["ORBITRA_DATA_DIR"] = data;
+        if (wholeFrames)
+        {
+            start.Environment[GameIdentity.Identity.Variable(HostOptions.FullRedrawVariable)] = "1";
+        }
+
         var launched = DateTime.UtcNow.Ticks;
         foreach (var a in new[] { WindowChild.Flag, mode, result, launched.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--no-audio", "--scene", scene })
         {

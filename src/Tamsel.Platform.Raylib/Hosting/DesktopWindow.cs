@@ -34,6 +34,8 @@ internal sealed class DesktopWindow : IDisposable
     private SubBufferPresenter? presenter;
     private RedrawCheck? redrawCheck;
     private bool backBufferWhole;
+    private (int Width, int Height) presentedSize;
+    private bool sizeSettled;
     private bool windowStale = true;
     private long lastWholePresent;
     private long frameStart;
@@ -274,7 +276,9 @@ internal sealed class DesktopWindow : IDisposable
         var backdrop = ui!.Collect(engine, view);
         renderer!.Prepare(engine, view, renderWidth, renderHeight, backdrop);
         var dumping = options.DumpPath is not null && frame >= options.ScreenshotFrame;
-        damage.Begin(new PixelBox(view.X, view.Y, view.X + view.Width, view.Y + view.Height), whole: presenter is null || !backBufferWhole || dumping);
+        sizeSettled = presenter is not null && SizeSettled(renderWidth, renderHeight);
+        var keepsFrame = sizeSettled && backBufferWhole && !SubBufferPresenter.TakeRefusal();
+        damage.Begin(new PixelBox(view.X, view.Y, view.X + view.Width, view.Y + view.Height), whole: !keepsFrame || dumping);
         renderer.AddDamage(damage);
         ui.AddDamage(damage);
         if (dumping)
@@ -314,6 +318,17 @@ internal sealed class DesktopWindow : IDisposable
         return Presented.Shown;
     }
 
+    /// <summary>
+    /// Whether the window kept its size since the last frame, by raylib's word and the X server's:
+    /// a back buffer of another size holds nothing of the last frames.
+    /// </summary>
+    private bool SizeSettled(int renderWidth, int renderHeight)
+    {
+        var settled = (renderWidth, renderHeight) == presentedSize && SubBufferPresenter.WindowSizeIs(renderWidth, renderHeight);
+        presentedSize = (renderWidth, renderHeight);
+        return settled;
+    }
+
     /// <summary>Draws the prepared frame: whole, only within its damage, or not at all when nothing changed.</summary>
     private void DrawChanged()
     {
@@ -347,9 +362,12 @@ internal sealed class DesktopWindow : IDisposable
             return;
         }
 
-        if (presenter is null)
+        // While the size changes frames are swapped, as without a presenter: GL sizes the back
+        // buffer to the window again, and the next settled frame is drawn whole.
+        if (presenter is null || !sizeSettled)
         {
             EndDrawing();
+            backBufferWhole = false;
             return;
         }
 

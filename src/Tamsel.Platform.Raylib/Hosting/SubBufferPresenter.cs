@@ -14,6 +14,12 @@ internal sealed unsafe partial class SubBufferPresenter
     private const string Extension = "GLX_MESA_copy_sub_buffer";
 
     private readonly delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> copySubBuffer;
+    private const int LoggedRefusals = 3;
+    private const int GlxWidth = 0x801D;
+    private const int GlxHeight = 0x801E;
+    private static bool errorHandlerSet;
+    private static bool refused;
+    private static int refusals;
 
     private SubBufferPresenter(delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> copySubBuffer) => this.copySubBuffer = copySubBuffer;
 
@@ -40,12 +46,46 @@ internal sealed unsafe partial class SubBufferPresenter
             }
 
             var copy = GetProcAddress("glXCopySubBufferMESA");
-            return copy == IntPtr.Zero ? null : new SubBufferPresenter((delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)copy);
+            if (copy == IntPtr.Zero)
+            {
+                return null;
+            }
+
+            KeepXErrorsFromEndingTheGame();
+            return new SubBufferPresenter((delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
+    }
+
+    /// <summary>Whether the X server refused a request since the last call: what was presented may be lost.</summary>
+    public static bool TakeRefusal()
+    {
+        var was = refused;
+        refused = false;
+        return was;
+    }
+
+    /// <summary>
+    /// Whether the window is <paramref name="width"/> x <paramref name="height"/> on the X server now.
+    /// GL sizes the back buffer by the server's word, the window's own size events come later: only
+    /// while the two agree is the back buffer the one the last frames were drawn into.
+    /// </summary>
+    public static bool WindowSizeIs(int width, int height)
+    {
+        var display = GetCurrentDisplay();
+        var drawable = GetCurrentDrawable();
+        if (display == IntPtr.Zero || drawable == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        uint w = 0, h = 0;
+        QueryDrawable(display, drawable, GlxWidth, &w);
+        QueryDrawable(display, drawable, GlxHeight, &h);
+        return w == width && h == height;
     }
 
     /// <summary>Shows <paramref name="box"/> of the back buffer in the window, whose framebuffer is <paramref name="renderHeight"/> high.</summary>
@@ -58,6 +98,39 @@ internal sealed unsafe partial class SubBufferPresenter
             copySubBuffer(GetCurrentDisplay(), GetCurrentDrawable(), box.Left, renderHeight - box.Bottom, box.Width, box.Height);
         }
     }
+
+    /// <summary>
+    /// Xlib's default handler ends the process on any error. A copy asked for just as the window
+    /// shrinks can reach past the back buffer (BadValue); that frame is lost, not the game.
+    /// </summary>
+    private static void KeepXErrorsFromEndingTheGame()
+    {
+        if (!errorHandlerSet)
+        {
+            SetErrorHandler(&OnXError);
+            errorHandlerSet = true;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnXError(IntPtr display, IntPtr error)
+    {
+        // XErrorEvent: type, display, resource id and serial take a word each, then the error code.
+        var code = Marshal.ReadByte(error, 4 * IntPtr.Size);
+        if (refusals++ < LoggedRefusals)
+        {
+            Log.Warning($"[Window] The X server refused a request (error code {code}); the next frame is drawn whole");
+        }
+
+        refused = true;
+        return 0;
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XSetErrorHandler")]
+    private static partial IntPtr SetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryDrawable")]
+    private static partial void QueryDrawable(IntPtr display, IntPtr drawable, int attribute, uint* value);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     private static partial IntPtr GetCurrentDisplay();

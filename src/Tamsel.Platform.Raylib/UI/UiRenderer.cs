@@ -33,6 +33,7 @@ internal sealed class UiRenderer : IDisposable
     private long frame;
     private PixelBox? limit;
     private Raylib_cs.Color heldWash;
+    private Raylib_cs.Color lastWash;
 
     public UiRenderer(FontTextMeasurer fonts, ContentFiles content)
     {
@@ -70,7 +71,9 @@ internal sealed class UiRenderer : IDisposable
         if (items.Count > 0 && IsBackdrop(items[0], view.Width, view.Height))
         {
             backdrop = true;
-            heldWash = HoldWash(ToRaylib(items[0].Color), heldWash);
+            var wash = ToRaylib(items[0].Color);
+            heldWash = HoldWash(wash, lastWash, heldWash);
+            lastWash = wash;
             tint = new Color(heldWash.R / 255f, heldWash.G / 255f, heldWash.B / 255f, heldWash.A / 255f);
         }
 
@@ -86,16 +89,18 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// The wash's colour as the blended pass would have had it, in bytes, but kept at
-    /// <paramref name="held"/> while it is within what shows: mixed in by its alpha, channels that
-    /// moved by less than 1/alpha levels move no pixel by a whole level. A slow fade then changes the
-    /// frame a few times instead of every frame, and no pixel is ever more than a level off.
+    /// <paramref name="held"/> while it is fading (unlike <paramref name="last"/>, last frame's) and
+    /// within what shows: mixed in by its alpha, channels that moved by less than 1/alpha levels move
+    /// no pixel by a whole level. A slow fade then changes the frame a few times instead of every
+    /// frame, no pixel is ever a level off, and the colour it comes to rest at is shown exactly.
     /// </summary>
-    internal static Raylib_cs.Color HoldWash(Raylib_cs.Color current, Raylib_cs.Color held)
+    internal static Raylib_cs.Color HoldWash(Raylib_cs.Color current, Raylib_cs.Color last, Raylib_cs.Color held)
     {
         var step = current.A == 0 ? 256 : 255 / current.A;
+        var fading = !current.Equals(last);
         var within = current.A == held.A
             && Math.Abs(current.R - held.R) < step && Math.Abs(current.G - held.G) < step && Math.Abs(current.B - held.B) < step;
-        return within ? held : current;
+        return fading && within ? held : current;
     }
 
     /// <summary>Adds the pixels of every item that is not as it was in the last collected frame.</summary>

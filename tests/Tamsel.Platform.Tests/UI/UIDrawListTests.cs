@@ -33,6 +33,41 @@ public class UIDrawListTests
         Assert.Equal(new Color(1, 1, 1, 1), items[3].Color);
     }
 
+    // A renderer that keeps last frame's pixels draws a graphic again when its content version moves.
+    [Theory]
+    [InlineData("image shape", true)]
+    [InlineData("image fill", true)]
+    [InlineData("image texture", true)]
+    [InlineData("image fill set to what it is", false)]
+    [InlineData("image tint", false)] // carried by the draw list itself
+    [InlineData("text", true)]
+    [InlineData("text resized", true)]
+    [InlineData("mesh", true)]
+    public void WhatAGraphicDrawsMovesItsContentVersion(string change, bool moves)
+    {
+        using var scene = new UITestScene();
+        var image = scene.Image("image", Vector2.Zero, new Vector2(100, 100));
+        image.FillMethod = ImageFillMethod.Horizontal;
+        var label = scene.Element("label", Vector2.Zero, new Vector2(100, 50)).AddComponent<UIText>();
+        label.Text = "hi";
+        var mesh = new SceneObject("mesh", scene.Canvas.SceneObject).AddComponent<UIMeshGraphic>();
+        UIGraphic changed = change.StartsWith("image", StringComparison.Ordinal) ? image : change.StartsWith("text", StringComparison.Ordinal) ? label : mesh;
+        var before = changed.ContentVersion;
+        switch (change)
+        {
+            case "image shape": image.Shape = ImageShape.RoundedRectangle; break;
+            case "image fill": image.FillAmount = 0.5f; break;
+            case "image texture": image.Texture = new Texture("ui/a.png", 4, 4); break;
+            case "image fill set to what it is": image.FillAmount = 1f; break;
+            case "image tint": image.Color = new Color(1, 0, 0); break;
+            case "text": label.Text = "ho"; break;
+            case "text resized": label.Rect!.SizeDelta = new Vector2(200, 50); break;
+            case "mesh": mesh.AddVertex(Vector2.Zero, Color.White); break;
+        }
+
+        Assert.Equal(moves, changed.ContentVersion != before);
+    }
+
     [Fact]
     public void SteadyFramesAndDrawListsAllocateNothing()
     {

@@ -18,21 +18,18 @@ internal sealed class FrameDamage
     private bool full;
 
     /// <summary>The whole frame is to be drawn: nothing to keep, or the damage covers most of the view.</summary>
-    public bool IsFull => full || Rect.Area >= FullShare * view.Area;
+    public bool IsFull => full || Changed.Area >= FullShare * view.Area;
 
     /// <summary>Nothing on screen changed: the frame shown is still right.</summary>
-    public bool IsEmpty => !full && Rect.IsEmpty;
+    public bool IsEmpty => !full && Changed.IsEmpty;
 
     /// <summary>The pixels to draw again, within the view; the whole view when <see cref="IsFull"/>.</summary>
-    public PixelBox Rect
+    public PixelBox Rect => IsFull ? view : Changed;
+
+    private PixelBox Changed
     {
         get
         {
-            if (full)
-            {
-                return view;
-            }
-
             if (changed.IsEmpty)
             {
                 return default;
