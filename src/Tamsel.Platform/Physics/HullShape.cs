@@ -7,23 +7,25 @@ namespace Tamsel.Platform;
 /// The convex hull of a few points, for colliders of static groups. Jitter's point cloud computes exact
 /// mass properties on construction (about 36 µs a piece, 36 ms for a 1,000-piece maze); a static group
 /// never uses them, so this shape answers with its bounding box's instead and costs next to nothing to build.
-/// It also keeps planes that hold all its points on their inner side (its bounding box's and its faces'),
-/// so a pair that cannot touch is told apart without Jitter's general test (<see cref="PairFilter"/>).
+/// It also keeps planes that hold all its points on their inner side (its bounding box's and its mesh's
+/// faces'), so a pair that cannot touch is told apart without Jitter's general test (<see cref="PairFilter"/>).
 /// </summary>
 internal sealed class HullShape : RigidBodyShape
 {
-    // Points closer than this to a plane through three others count as on it (the piece's own rounding).
-    private const float CoplanarTolerance = 1e-5f;
     private const float SameNormal = 0.99999f;
+
+    private static readonly JVector[] BoxNormals = [JVector.UnitX, -JVector.UnitX, JVector.UnitY, -JVector.UnitY, JVector.UnitZ, -JVector.UnitZ];
 
     private readonly JVector[] points;
     private readonly JVector center;
-    private readonly JVector[] normals;
-    private readonly float[] offsets;
+    private readonly JVector[] faceNormals;
+    private Planes? planes;
 
-    public HullShape(ReadOnlySpan<JVector> points)
+    /// <param name="faceNormals">Directions for planes besides the bounding box's (the faces of the mesh, either sign); need not be unit.</param>
+    public HullShape(ReadOnlySpan<JVector> points, ReadOnlySpan<JVector> faceNormals = default)
     {
         this.points = points.ToArray();
+        this.faceNormals = faceNormals.ToArray();
         var sum = JVector.Zero;
         foreach (var p in points)
         {
@@ -31,7 +33,6 @@ internal sealed class HullShape : RigidBodyShape
         }
 
         center = sum * (1f / points.Length);
-        (normals, offsets) = SupportingPlanes(this.points);
     }
 
     /// <summary>
@@ -41,6 +42,11 @@ internal sealed class HullShape : RigidBodyShape
     /// </summary>
     public bool IsFartherThan(in JVector point, float distance)
     {
+        // Found when a ball first comes near, not when the level is built: most pieces of a level's
+        // other mazes are never asked. Jitter's worker threads may both find them; either answer is the same.
+        var p = Volatile.Read(ref planes) ?? FindPlanes();
+        var normals = p.Normals;
+        var offsets = p.Offsets;
         for (var i = 0; i < normals.Length; i++)
         {
             if (JVector.Dot(normals[i], point) - offsets[i] > distance)
@@ -53,53 +59,22 @@ internal sealed class HullShape : RigidBodyShape
     }
 
     /// <summary>
-    /// Unit normals and offsets of planes with every point on or inside them: the six sides of the bounding
-    /// box first (most pairs that cannot touch are apart along one of them), then each face of the hull. The
-    /// offset is the largest projection of any point, so the planes hold the hull exactly, whatever rounding
-    /// went into their normals.
+    /// Unit normals, both ways, and offsets of planes with every point on or inside them: the six sides of
+    /// the bounding box first (most pairs that cannot touch are apart along one of them), then one per face
+    /// direction. The offset is the largest projection of any point, so each plane holds the hull exactly,
+    /// whatever rounding went into its normal.
     /// </summary>
-    private static (JVector[] Normals, float[] Offsets) SupportingPlanes(JVector[] points)
+    private Planes FindPlanes()
     {
-        var found = new List<JVector> { JVector.UnitX, -JVector.UnitX, JVector.UnitY, -JVector.UnitY, JVector.UnitZ, -JVector.UnitZ };
-        var scale = 0f;
-        foreach (var p in points)
+        var found = new List<JVector>(BoxNormals.Length + (2 * faceNormals.Length));
+        found.AddRange(BoxNormals);
+        foreach (var n in faceNormals)
         {
-            scale = MathF.Max(scale, MathF.Max(MathF.Abs(p.X - points[0].X), MathF.Max(MathF.Abs(p.Y - points[0].Y), MathF.Abs(p.Z - points[0].Z))));
-        }
-
-        var tolerance = CoplanarTolerance * MathF.Max(scale, 1f);
-        for (var i = 0; i < points.Length; i++)
-        {
-            for (var j = i + 1; j < points.Length; j++)
+            var length = n.Length();
+            if (length > 0f && float.IsFinite(length))
             {
-                for (var k = j + 1; k < points.Length; k++)
-                {
-                    var n = JVector.Cross(points[j] - points[i], points[k] - points[i]);
-                    var length = n.Length();
-                    if (!(length > tolerance * tolerance))
-                    {
-                        continue;
-                    }
-
-                    n *= 1f / length;
-                    var d = JVector.Dot(n, points[i]);
-                    var above = false;
-                    var below = false;
-                    foreach (var p in points)
-                    {
-                        var side = JVector.Dot(n, p) - d;
-                        above |= side > tolerance;
-                        below |= side < -tolerance;
-                    }
-
-                    if (above == below)
-                    {
-                        // Points on both sides (not a face), or all on the plane (a flat hull, kept by the box).
-                        continue;
-                    }
-
-                    AddUnique(found, above ? -n : n);
-                }
+                AddUnique(found, n * (1f / length));
+                AddUnique(found, n * (-1f / length));
             }
         }
 
@@ -115,10 +90,12 @@ internal sealed class HullShape : RigidBodyShape
             offsets[i] = max;
         }
 
-        return ([.. found], offsets);
+        var result = new Planes([.. found], offsets);
+        Volatile.Write(ref planes, result);
+        return result;
     }
 
-    private static void AddUnique(List<JVector> normals, JVector n)
+    private static void AddUnique(List<JVector> normals, in JVector n)
     {
         foreach (var m in normals)
         {
@@ -130,6 +107,8 @@ internal sealed class HullShape : RigidBodyShape
 
         normals.Add(n);
     }
+
+    private sealed record Planes(JVector[] Normals, float[] Offsets);
 
     public override void SupportMap(in JVector direction, out JVector result)
     {

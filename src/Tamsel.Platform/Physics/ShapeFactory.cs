@@ -16,6 +16,7 @@ internal static class ShapeFactory
     // Main thread only, like the rest of the physics world.
     private static readonly HashSet<Vector3> UniqueScratch = [];
     private static readonly List<JVector> PointScratch = [];
+    private static readonly List<JVector> NormalScratch = [];
 
     /// <summary>
     /// The shape, or null with <paramref name="problem"/> saying why the collider cannot be simulated.
@@ -156,7 +157,43 @@ internal static class ShapeFactory
 
         problem = m.Convex ? null : "is not marked convex; its convex hull is simulated";
         var points = CollectionsMarshal.AsSpan(PointScratch);
-        return forStaticGroup ? new HullShape(points) : new PointCloudShape(points);
+        return forStaticGroup ? new HullShape(points, FaceNormals(mesh, toBody)) : new PointCloudShape(points);
+    }
+
+    /// <summary>
+    /// The directions of the mesh's faces in the body's frame (not unit, either winding): one per run of
+    /// triangles in the same plane, so a quad made of two triangles counts once.
+    /// </summary>
+    private static ReadOnlySpan<JVector> FaceNormals(Mesh mesh, in Matrix4x4 toBody)
+    {
+        NormalScratch.Clear();
+        if (!Matrix4x4.Invert(toBody, out var inverse))
+        {
+            return default;
+        }
+
+        // Normals map through the inverse transpose, which keeps them normal under any scale.
+        var normalMap = Matrix4x4.Transpose(inverse);
+        var vertices = mesh.VertexSpan;
+        var triangles = mesh.TriangleSpan;
+        var last = Vector3.Zero;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int i = triangles[t], j = triangles[t + 1], k = triangles[t + 2];
+            if ((uint)i >= (uint)vertices.Length || (uint)j >= (uint)vertices.Length || (uint)k >= (uint)vertices.Length)
+            {
+                continue;
+            }
+
+            var n = Vector3.Cross(vertices[j] - vertices[i], vertices[k] - vertices[i]);
+            if (Vector3.Cross(n, last).LengthSquared() > 1e-6f * n.LengthSquared() * last.LengthSquared() || last == Vector3.Zero)
+            {
+                last = n;
+                NormalScratch.Add(JitterMath.ToJitter(Vector3.TransformNormal(n, normalMap)));
+            }
+        }
+
+        return CollectionsMarshal.AsSpan(NormalScratch);
     }
 
     private static RigidBodyShape? Unsupported(out string? problem)

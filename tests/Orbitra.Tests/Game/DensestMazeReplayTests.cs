@@ -10,9 +10,9 @@ namespace Tamsel.Orbitra.Tests.Game;
 /// </summary>
 public sealed class DensestMazeReplayTests
 {
-    // Level 119, maze 1: the shipped maze with the most wall pieces.
-    private const int DensestLevel = 118;
-    private const int DensestMaze = 0;
+    // Level 111, maze 3: the shipped maze with the most wall pieces (236).
+    private const int DensestLevel = 110;
+    private const int DensestMaze = 2;
     private const int Balls = 150;
     private const int Frames = 300;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -12,9 +13,14 @@ namespace Tamsel.Platform.Tests;
 /// </summary>
 public sealed class PairFilterTests : IDisposable
 {
+    private readonly Engine engine = new();
     private readonly World world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        engine.Dispose();
+    }
 
     [Theory]
     [InlineData(1, 0.15f, 1f)]
@@ -31,7 +37,7 @@ public sealed class PairFilterTests : IDisposable
         var hulls = new List<HullShape>();
         for (var i = 0; i < 40; i++)
         {
-            var hull = new HullShape(RandomPiece(random, RandomVector(random, 3f)));
+            var hull = RandomPiece(random);
             maze.AddShape(hull, MassInertiaUpdateMode.Preserve);
             hulls.Add(hull);
         }
@@ -99,36 +105,30 @@ public sealed class PairFilterTests : IDisposable
     {
         // A quadrilateral slab whose long slanted side runs from (2, 0) to (0.2, 2); the point lies
         // 0.77 beyond that side, inside the bounding box's square.
-        JVector[] corners =
-        [
-            new(0, 0, -0.5f), new(2, 0, -0.5f), new(0.2f, 2, -0.5f), new(0, 2, -0.5f),
-            new(0, 0, 0.5f), new(2, 0, 0.5f), new(0.2f, 2, 0.5f), new(0, 2, 0.5f),
-        ];
-        var hull = new HullShape(corners);
+        var hull = Hull(new Vector2(0, 0), new Vector2(2, 0), new Vector2(0.2f, 2), new Vector2(0, 2), 0.5f, Matrix4x4.Identity);
 
         Assert.Equal(apart, hull.IsFartherThan(new JVector(1.6f, 1.6f, 0), radius));
-        foreach (var corner in corners)
+        foreach (var corner in new JVector[] { new(0, 0, -0.5f), new(2, 0, 0.5f), new(0.2f, 2, -0.5f), new(0, 2, 0.5f) })
         {
             Assert.False(hull.IsFartherThan(corner, 0f));
         }
     }
 
-    /// <summary>A wall piece: a quadrilateral with some slant, extruded, turned any way, around <paramref name="at"/>.</summary>
-    private static JVector[] RandomPiece(Random random, JVector at)
+    /// <summary>A wall piece's shape as a maze builds it: a quadrilateral with some slant, extruded, turned any way.</summary>
+    private HullShape RandomPiece(Random random)
     {
-        var turn = RandomRotation(random);
         var (w, h, depth) = (0.2f + random.NextSingle(), 0.1f + (0.4f * random.NextSingle()), 0.1f + random.NextSingle());
-        var slant = 0.3f * (random.NextSingle() - 0.5f);
-        var corners = new JVector[8];
-        for (var i = 0; i < 8; i++)
-        {
-            var x = (i & 1) == 0 ? -w : w;
-            var y = (i & 2) == 0 ? -h : h + (slant * x);
-            var z = (i & 4) == 0 ? -depth : depth;
-            corners[i] = JVector.Transform(new JVector(x * (1f + (0.3f * (y / h))), y, z), turn) + at;
-        }
+        var (top, shift) = (0.5f + random.NextSingle(), 0.3f * (random.NextSingle() - 0.5f));
+        var at = RandomVector(random, 3f);
+        var turn = RandomRotation(random);
+        var toBody = Matrix4x4.CreateFromQuaternion(new Quaternion(turn.X, turn.Y, turn.Z, turn.W)) * Matrix4x4.CreateTranslation(at.X, at.Y, at.Z);
+        return Hull(new Vector2(-w, -h), new Vector2(w, -h), new Vector2((top * w) + shift, h), new Vector2((-top * w) + shift, h), depth, toBody);
+    }
 
-        return corners;
+    private HullShape Hull(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float halfDepth, Matrix4x4 toBody)
+    {
+        var piece = PhysicsScene.WallPiece(engine.CreateObject("holder"), a, b, c, d, halfDepth);
+        return (HullShape)ShapeFactory.Create(piece.GetComponent<MeshCollider>()!, toBody, forStaticGroup: true, out _)!;
     }
 
     private static JVector RandomVector(Random random, float size) =>
