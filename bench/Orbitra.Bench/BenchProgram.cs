@@ -8,7 +8,8 @@ namespace Tamsel.Orbitra.Bench;
 /// <c>--headless</c> leaves out the window figures, <c>--window</c> runs only them, <c>--quick</c> shortens every run (a smoke check),
 /// <c>--find-allocations</c> prints where steady frames allocate instead, <c>--screens</c> only the
 /// menu's and popups' allocations, <c>--idle</c> only the processor use of the idle menu and level,
-/// <c>--yardstick</c> only the frames against the bare raylib program drawing the same dumped frame, <c>--physics</c> only the physics figures. The window figures run this
+/// <c>--yardstick</c> only the frames against the bare raylib program drawing the same dumped frame, <c>--physics</c> only the physics figures,
+/// <c>--startup [EXECUTABLE]</c> only the start-up of the player's build (the native build published for it, or the executable named). The window figures run this
 /// program again as the game in a window under Xvfb (<see cref="WindowChild"/>).
 /// </summary>
 internal static class BenchProgram
@@ -55,6 +56,16 @@ internal static class BenchProgram
         {
             report.Section("Window (Xvfb, 1080 x 1920)");
             WindowBench.Run(LevelSurvey.Run(), report, quick, only: args.Contains("--idle") ? "idle" : "yardstick");
+            Console.WriteLine(report.Format());
+            return 0;
+        }
+
+        if (Array.IndexOf(args, "--startup") is var at and >= 0)
+        {
+            var build = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal) ? Path.GetFullPath(args[at + 1]) : null;
+            report.Section("Window (Xvfb, 1080 x 1920)");
+            WindowBench.Run(survey: null, report, quick, only: "startup", build);
+            Console.WriteLine($"Orbitra.Bench --startup, {DateTime.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}, {Environment.ProcessorCount} cores; load average {load} at the start, {Load()} at the end");
             Console.WriteLine(report.Format());
             return 0;
         }

@@ -20,9 +20,6 @@ public static class GameLaunch
     public static int Run(string[] args, Action<Engine>? moreScenes = null)
     {
         var bot = TakeBotOption(ref args);
-
-        // The first scene load would synthesise the sounds on the main thread; the window takes longer to open.
-        _ = Task.Run(GameSounds.Synthesise);
         return DesktopHost.Run(
             args,
             GameIdentity.Identity,
@@ -34,6 +31,8 @@ public static class GameLaunch
                     UseScratchCopy(engine);
                 }
 
+                // The window takes longer to open than this work, which the first scene would do on the main thread.
+                StartupWork.Begin(engine.Services.Content);
                 GameScenes.Register(engine);
                 TestStatusFile.AddTo(engine, Environment.GetEnvironmentVariable);
                 moreScenes?.Invoke(engine);

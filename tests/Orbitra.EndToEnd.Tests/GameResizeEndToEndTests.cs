@@ -2,11 +2,40 @@ using Tamsel.Platform.Raylib.Tests;
 
 namespace Tamsel.Orbitra.EndToEnd.Tests;
 
-/// <summary>The game window resized by the player in the middle of a level.</summary>
+/// <summary>The game window at the size it opens at, and resized by the player in the middle of a level.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class GameResizeEndToEndTests(DisplayFixture display)
 {
     private const int NarrowWidth = 360;
+
+    /// <summary>
+    /// Without --size the window takes 80% of the screen's height (the test display's is 1920). GL
+    /// takes the new size only after a frame has been presented, so the first frame once filled just
+    /// the opening size's corner, the rest black.
+    /// </summary>
+    [DisplayFact]
+    public void AtItsOwnSizeTheFirstFrameFillsTheWindowAndTheLogSaysWhenItWasShown()
+    {
+        using var folders = new PlayFolders(nameof(AtItsOwnSizeTheFirstFrameFillsTheWindowAndTheLogSaysWhenItWasShown));
+        var shot = Path.Combine(folders.Artifacts, "first-frame.png");
+        var environment = new Dictionary<string, string> { [GameIdentity.Identity.DataFolderVariable] = folders.Data };
+        using var game = GameProcess.Start(display.Require(), ["--no-audio", "--screenshot", shot, "--after-frames", "1"], environment);
+        Assert.Equal(0, game.WaitForExit());
+
+        var image = PngImage.Load(shot);
+        Assert.Equal((864, 1536), (image.Width, image.Height));
+        foreach (var (x, y) in new[] { (8, 8), (image.Width - 8, 8), (image.Width - 8, image.Height / 2), (8, image.Height - 8) })
+        {
+            var (r, g, b, _) = image[x, y];
+            Assert.True(r + g + b > 30, $"The first frame left ({x}, {y}) black; see {shot}.");
+        }
+
+        // The line a slow start is looked into with (the bench reads it too), written once the first
+        // frame is presented: with --after-frames 1 that frame was saved instead.
+        using var second = GameProcess.Start(display.Require(), ["--no-audio", "--screenshot", shot, "--after-frames", "2"], environment);
+        Assert.Equal(0, second.WaitForExit());
+        Assert.Contains(second.StandardError, l => l.StartsWith("[info] [Window] First frame shown ", StringComparison.Ordinal) && l.Contains(" ms after start: set-up ", StringComparison.Ordinal));
+    }
 
     [DisplayFact(needsXdotool: true)]
     public void ANarrowerWindowRefitsTheMazeInPlayAtOnce()

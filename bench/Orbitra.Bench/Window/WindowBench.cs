@@ -8,14 +8,15 @@ namespace Tamsel.Orbitra.Bench;
 /// The window figures: this program runs again as the game in a 1080 x 1920 window under an Xvfb of its
 /// own, once per figure; each child times its frames from inside the engine and writes them to a file.
 /// </summary>
-internal static class WindowBench
+internal static partial class WindowBench
 {
     private const int Width = 1080;
     private const int Height = 1920;
 
     /// <param name="only">"idle": only the processor use of the idle menu and level (<see cref="IdleCost"/>);
-    /// "yardstick": only the frames against the bare program (<see cref="AgainstYardstick"/>); null: every figure.</param>
-    public static void Run(LevelSurvey survey, Report report, bool quick, string? only = null)
+    /// "yardstick": only the frames against the bare program (<see cref="AgainstYardstick"/>); "startup": only the start-up
+    /// of the player's build (<see cref="PlayerStartup"/>, of <paramref name="build"/> when given); null: every figure.</param>
+    public static void Run(LevelSurvey? survey, Report report, bool quick, string? only = null, string? build = null)
     {
         using var x = XServer.Start(Width, Height, out var reason);
         if (x is null)
@@ -28,6 +29,12 @@ internal static class WindowBench
         Directory.CreateDirectory(data);
         try
         {
+            if (only == "startup" || survey is null)
+            {
+                PlayerStartup(x, data, report, quick, build);
+                return;
+            }
+
             var save = BenchGame.SaveJson(survey.DensestLevel, survey.DensestMaze, 150);
             if (only == "idle")
             {
@@ -58,7 +65,7 @@ internal static class WindowBench
 
             AgainstYardstick(x, data, save, report, quick);
             IdleCost(x, data, save, report, quick);
-            Startup(x, data, report, quick ? 1 : 5);
+            PlayerStartup(x, data, report, quick);
             Paced(x, data, save, report, quick);
 
             var seconds = quick ? 8 : 60;
@@ -228,34 +235,6 @@ internal static class WindowBench
     }
 
     private static int PacedRate(Figures? f) => f is not null && f["paced-rate"] > 0 ? (int)f["paced-rate"] : 60;
-
-    /// <summary>Process start to the menu's first drawn frame, with where the time goes (medians of several starts).</summary>
-    private static void Startup(XServer x, string data, Report report, int starts)
-    {
-        string[] keys = ["main-ms", "registered-ms", "first-frame-start-ms", "first-drawn-ms"];
-        var samples = keys.Select(_ => new Samples(starts)).ToArray();
-        for (var i = 0; i < starts; i++)
-        {
-            if (Child(x, data, save: null, "startup", MenuScene.Name, []) is { } s)
-            {
-                for (var k = 0; k < keys.Length; k++)
-                {
-                    samples[k].Add(s[keys[k]]);
-                }
-            }
-        }
-
-        if (samples[3].Count == 0)
-        {
-            return;
-        }
-
-        report.Add(
-            "process start to the menu's first drawn frame",
-            Report.Ms(samples[3].Median),
-            $"median of {samples[3].Count} starts ({Report.Ms(samples[3].Min)} to {Report.Ms(samples[3].Max)}): runtime to Main {Report.Ms(samples[0].Median)}, "
-            + $"to the host's set-up {Report.Ms(samples[1].Median)}, window, fonts and scene to the first frame {Report.Ms(samples[2].Median)}, its drawing to {Report.Ms(samples[3].Median)}");
-    }
 
     /// <summary>Runs one child to its end; its figures by name, or null (with a note on standard error) when it failed.</summary>
     private static Figures? Child(XServer x, string data, string? save, string mode, string scene, string[] hostOptions, double patience = 0, bool quiet = false, bool wholeFrames = false)

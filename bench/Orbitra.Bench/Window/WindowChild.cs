@@ -15,7 +15,6 @@ internal static class WindowChild
     public static FrameTimer.Settings? SettingsFor(string mode) => mode switch
     {
         "sky" or "maze" => new FrameTimer.Settings(WarmFrames: 180, Frames: 600, Seconds: 0, FrameRate: 0, TurnDegreesPerSecond: mode == "maze" ? 90f : 0f),
-        "startup" => new FrameTimer.Settings(WarmFrames: 0, Frames: 2, Seconds: 0, FrameRate: null, TurnDegreesPerSecond: 0f),
         "play" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 60, FrameRate: null, TurnDegreesPerSecond: 0f),
         "play-quick" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 8, FrameRate: null, TurnDegreesPerSecond: 0f),
         "paced" => new FrameTimer.Settings(WarmFrames: 60, Frames: 0, Seconds: 20, FrameRate: 60, TurnDegreesPerSecond: 0f),
@@ -34,7 +33,7 @@ internal static class WindowChild
     {
         if (args.Length < 3 || SettingsFor(args[0]) is not { } settings || !long.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var launched))
         {
-            Console.Error.WriteLine($"usage: {Flag} sky|maze|startup|play|play-quick|paced|paced-quick|menu-idle|level-idle[-quick]|maze-short|menu-short|dump RESULT-FILE LAUNCH-UTC-TICKS [host options]");
+            Console.Error.WriteLine($"usage: {Flag} sky|maze|play|play-quick|paced|paced-quick|menu-idle|level-idle[-quick]|maze-short|menu-short|dump RESULT-FILE LAUNCH-UTC-TICKS [host options]");
             return 2;
         }
 

@@ -62,7 +62,7 @@ public static partial class MainScene
         };
         settings.ApplyTo(game);
         game.skyboxes = skies;
-        game.levelInfos = LevelFolder.Read(engine.Services.Content);
+        game.levelInfos = StartupWork.Levels(engine.Services.Content);
         game.ballPrefab = CreateBallTemplate(settings.BallSize);
         game.cylinderPrefab = CreateCylinderTemplate();
         game.wallMaterial = new Material { Name = "wall", Color = Palette.Wall, Shading = ShadingModel.Lit };

@@ -47,7 +47,7 @@ public static partial class MenuScene
         var popups = managers.AddComponent<PopupManager>();
         var screens = managers.AddComponent<ScreenManager>();
         var menu = managers.AddComponent<MenuManager>();
-        menu.levelInfos = LevelFolder.Read(engine.Services.Content);
+        menu.levelInfos = StartupWork.Levels(engine.Services.Content);
         var records = managers.AddComponent<RecordKeeper>();
 
         var canvas = CreateCanvas(engine, "menu-canvas");

@@ -31,6 +31,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly FramePacer pacer = new();
     private readonly HostFrameTimes times = new();
     private readonly FrameDamage damage = new();
+    private readonly StartupTimes startup = new();
     private SubBufferPresenter? presenter;
     private RedrawCheck? redrawCheck;
     private bool backBufferWhole;
@@ -73,6 +74,7 @@ internal sealed class DesktopWindow : IDisposable
         Open();
         var view = UpdateView();
         engine.Scenes.Load(scene);
+        startup.Done("scene");
         frameStart = Stopwatch.GetTimestamp();
         var exitCode = DesktopHost.ExitOk;
         long frame = 0;
@@ -108,6 +110,12 @@ internal sealed class DesktopWindow : IDisposable
             if (presented == Presented.Quit)
             {
                 break;
+            }
+
+            if (frame == 1)
+            {
+                startup.Done("first frame");
+                startup.WriteOnce();
             }
         }
 
@@ -151,20 +159,19 @@ internal sealed class DesktopWindow : IDisposable
         var regular = FontAtlas.Prepare(content.Resolve(FontAtlas.FontFile));
         var bold = FontAtlas.Prepare(content.Resolve(FontAtlas.BoldFontFile));
         var icon = WindowIcon.Prepare(engine.Services.Identity);
-        OpenWindow();
+        using (ComposeTableSkip.WhileOpening())
+        {
+            OpenWindow();
+        }
+
         open = true;
         if (options.WindowWidth is null)
         {
-            var monitor = GetCurrentMonitor();
-            var height = (int)(GetMonitorHeight(monitor) * MonitorHeightShare);
-            var width = (int)MathF.Round(height * GameView.PortraitAspect);
-            if (height >= 64)
-            {
-                SetWindowSize(width, height);
-                SetWindowPosition((GetMonitorWidth(monitor) - width) / 2, (GetMonitorHeight(monitor) - height) / 2);
-            }
+            FitToMonitor();
         }
 
+        // Shown only now, at its size.
+        ClearWindowState(ConfigFlags.HiddenWindow);
         SetWindowMinSize(90, 160);
 
         // raylib's limiter spins only the last 5% of its wait, and a busy machine's sleep wakes later
@@ -182,6 +189,7 @@ internal sealed class DesktopWindow : IDisposable
 
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
+        startup.Done("window");
         renderer = new SceneRenderer();
         fonts = new FontTextMeasurer(FontAtlas.Load(regular.Result), FontAtlas.Load(bold.Result));
         WindowIcon.Set(icon);
@@ -197,15 +205,16 @@ internal sealed class DesktopWindow : IDisposable
             engine.Services.Audio = device;
         }
 
+        startup.Done("renderers and fonts");
         terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
     }
 
     /// <summary>
-    /// Opens the window, multisampled unless GL draws on the CPU (llvmpipe, as under Xvfb), where
+    /// Opens the window hidden, multisampled unless GL draws on the CPU (llvmpipe, as under Xvfb), where
     /// multisampling costs most of every frame at 1080 x 1920 and 60 MB. raylib adds configuration
-    /// flags and never removes them, so the window is first opened hidden without multisampling to
-    /// ask GL, then opened again with it only for a hardware renderer.
+    /// flags and never removes them, so the window is first opened without multisampling to ask GL,
+    /// then opened again with it only for a hardware renderer.
     /// </summary>
     private void OpenWindow()
     {
@@ -213,7 +222,7 @@ internal sealed class DesktopWindow : IDisposable
         var height = options.WindowHeight ?? 960;
         if (options.Msaa != MsaaChoice.Auto)
         {
-            SetConfigFlags(options.Msaa == MsaaChoice.On ? WindowFlags | ConfigFlags.Msaa4xHint : WindowFlags);
+            SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow | (options.Msaa == MsaaChoice.On ? ConfigFlags.Msaa4xHint : 0));
             InitWindow(width, height, engine.Services.Identity.Title);
             return;
         }
@@ -231,8 +240,29 @@ internal sealed class DesktopWindow : IDisposable
             SetConfigFlags(ConfigFlags.Msaa4xHint);
             InitWindow(width, height, engine.Services.Identity.Title);
         }
+    }
 
-        ClearWindowState(ConfigFlags.HiddenWindow);
+    /// <summary>
+    /// A share of the monitor's height, centred, when no size was asked for; done while the window is
+    /// hidden. GL takes a new size only after a frame has been presented (and raylib's viewport
+    /// when the window's events are read), so one cleared frame is presented at once: else the first
+    /// frame the player sees fills only the old size's corner of the window.
+    /// </summary>
+    private static void FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var height = (int)(GetMonitorHeight(monitor) * MonitorHeightShare);
+        var width = (int)MathF.Round(height * GameView.PortraitAspect);
+        if (height < 64)
+        {
+            return;
+        }
+
+        SetWindowSize(width, height);
+        SetWindowPosition((GetMonitorWidth(monitor) - width) / 2, (GetMonitorHeight(monitor) - height) / 2);
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        EndDrawing();
     }
 
     private void OnQuitSignal(PosixSignalContext context)
