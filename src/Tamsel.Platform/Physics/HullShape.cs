@@ -19,13 +19,17 @@ internal sealed class HullShape : RigidBodyShape
     private readonly JVector[] points;
     private readonly JVector center;
     private readonly JVector[] faceNormals;
-    private Planes? planes;
+    private readonly JVector[] normals;
+    private readonly float[] offsets;
+    private int planeCount;
 
     /// <param name="faceNormals">Directions for planes besides the bounding box's (the faces of the mesh, either sign); need not be unit.</param>
     public HullShape(ReadOnlySpan<JVector> points, ReadOnlySpan<JVector> faceNormals = default)
     {
         this.points = points.ToArray();
         this.faceNormals = faceNormals.ToArray();
+        normals = new JVector[BoxNormals.Length + (2 * faceNormals.Length)];
+        offsets = new float[normals.Length];
         var sum = JVector.Zero;
         foreach (var p in points)
         {
@@ -42,12 +46,15 @@ internal sealed class HullShape : RigidBodyShape
     /// </summary>
     public bool IsFartherThan(in JVector point, float distance)
     {
-        // Found when a ball first comes near, not when the level is built: most pieces of a level's
-        // other mazes are never asked. Jitter's worker threads may both find them; either answer is the same.
-        var p = Volatile.Read(ref planes) ?? FindPlanes();
-        var normals = p.Normals;
-        var offsets = p.Offsets;
-        for (var i = 0; i < normals.Length; i++)
+        // Found when a ball first comes near, not when the level is built (most pieces of a level's other
+        // mazes are never asked), into room made with the shape, so a step allocates nothing.
+        var count = Volatile.Read(ref planeCount);
+        if (count == 0)
+        {
+            count = FindPlanes();
+        }
+
+        for (var i = 0; i < count; i++)
         {
             if (JVector.Dot(normals[i], point) - offsets[i] > distance)
             {
@@ -62,53 +69,55 @@ internal sealed class HullShape : RigidBodyShape
     /// Unit normals, both ways, and offsets of planes with every point on or inside them: the six sides of
     /// the bounding box first (most pairs that cannot touch are apart along one of them), then one per face
     /// direction. The offset is the largest projection of any point, so each plane holds the hull exactly,
-    /// whatever rounding went into its normal.
+    /// whatever rounding went into its normal. Jitter's worker threads may find them at once: they write
+    /// the same values, and the count is published last.
     /// </summary>
-    private Planes FindPlanes()
+    private int FindPlanes()
     {
-        var found = new List<JVector>(BoxNormals.Length + (2 * faceNormals.Length));
-        found.AddRange(BoxNormals);
+        var count = 0;
+        foreach (var n in BoxNormals)
+        {
+            normals[count++] = n;
+        }
+
         foreach (var n in faceNormals)
         {
             var length = n.Length();
             if (length > 0f && float.IsFinite(length))
             {
-                AddUnique(found, n * (1f / length));
-                AddUnique(found, n * (-1f / length));
+                count = AddUnique(count, n * (1f / length));
+                count = AddUnique(count, n * (-1f / length));
             }
         }
 
-        var offsets = new float[found.Count];
-        for (var i = 0; i < found.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var max = float.NegativeInfinity;
             foreach (var p in points)
             {
-                max = MathF.Max(max, JVector.Dot(found[i], p));
+                max = MathF.Max(max, JVector.Dot(normals[i], p));
             }
 
             offsets[i] = max;
         }
 
-        var result = new Planes([.. found], offsets);
-        Volatile.Write(ref planes, result);
-        return result;
+        Volatile.Write(ref planeCount, count);
+        return count;
     }
 
-    private static void AddUnique(List<JVector> normals, in JVector n)
+    private int AddUnique(int count, in JVector n)
     {
-        foreach (var m in normals)
+        for (var i = 0; i < count; i++)
         {
-            if (JVector.Dot(m, n) > SameNormal)
+            if (JVector.Dot(normals[i], n) > SameNormal)
             {
-                return;
+                return count;
             }
         }
 
-        normals.Add(n);
+        normals[count] = n;
+        return count + 1;
     }
-
-    private sealed record Planes(JVector[] Normals, float[] Offsets);
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
