@@ -97,7 +97,7 @@ internal sealed class UiRenderer : IDisposable
     internal static Raylib_cs.Color HoldWash(Raylib_cs.Color current, Raylib_cs.Color last, Raylib_cs.Color held)
     {
         var step = current.A == 0 ? 256 : 255 / current.A;
-        var fading = !current.Equals(last);
+        var fading = current.R != last.R || current.G != last.G || current.B != last.B || current.A != last.A;
         var within = current.A == held.A
             && Math.Abs(current.R - held.R) < step && Math.Abs(current.G - held.G) < step && Math.Abs(current.B - held.B) < step;
         return fading && within ? held : current;
