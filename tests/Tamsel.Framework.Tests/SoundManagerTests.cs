@@ -73,6 +73,58 @@ public sealed class SoundManagerTests : HostFixture
     }
 
     [Fact]
+    public void AOneShotRunsAtMostAsManyCopiesAsTheMixerSoundsANewPlayTakingOverTheOldest()
+    {
+        var sounds = NewSoundManager();
+        Frame();
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < MaxCopiesPlaying; i++)
+        {
+            sounds.Play("ball-out");
+            objects.Add(sounds.PlayingAudioSources[^1].audioSource.SceneObject);
+        }
+
+        Assert.Equal(MaxCopiesPlaying, objects.Distinct().Count());
+
+        // Two more: the two oldest start again from the beginning, and go to the end of the list.
+        Host.RunSeconds(0.1f);
+        sounds.Play("level-complete");
+        sounds.Play("ball-out");
+        sounds.Play("ball-out");
+        var playing = sounds.PlayingAudioSources;
+        Assert.Equal(MaxCopiesPlaying + 1, playing.Count);
+        Assert.Equal([.. objects[2..], objects[0], objects[1]], playing.Where(p => p.soundInfo.id == "ball-out").Select(p => p.audioSource.SceneObject));
+        Assert.Equal((0f, true), (playing[^1].audioSource.Time, playing[^1].audioSource.IsPlaying));
+        Assert.Equal(1 + MaxCopiesPlaying + 1, sounds.Transform.ChildCount);
+
+        // The restarted copies play their whole clip again; the others end on time.
+        Host.RunSeconds(0.2f);
+        Assert.Equal([objects[0], objects[1]], sounds.PlayingAudioSources.Where(p => p.soundInfo.id == "ball-out").Select(p => p.audioSource.SceneObject));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(MaxCopiesPlaying + 4, MaxCopiesPlaying)]
+    public void PreparedPlaybacksAreMadeIdleAtStartAndPlayWithoutNewObjects(int prepared, int made)
+    {
+        var sounds = NewSoundManager();
+        sounds.soundInfos[0].preparedPlaybacks = prepared;
+        Frame();
+        Assert.Equal(1 + made, sounds.Transform.ChildCount);
+        Assert.Equal(1, ActiveChildren(sounds));
+        Assert.Empty(sounds.PlayingAudioSources);
+
+        for (var i = 0; i < made; i++)
+        {
+            sounds.Play("ball-out");
+        }
+
+        Assert.Equal(1 + made, sounds.Transform.ChildCount);
+        Assert.Equal(1 + made, ActiveChildren(sounds));
+        Assert.All(sounds.PlayingAudioSources, p => Assert.Equal(("sound_ball-out", true), (p.audioSource.SceneObject.Name, p.audioSource.IsPlaying)));
+    }
+
+    [Fact]
     public void ADelayedPlaybackCountsAsPlayingUntilItsDelayAndClipHavePassed()
     {
         var sounds = NewSoundManager();

@@ -8,7 +8,7 @@ public static partial class MainScene
     private static SoundManager AddSound(SceneObject managers)
     {
         var sounds = managers.AddComponent<SoundManager>();
-        sounds.soundInfos = GameSounds.CreateSoundInfos();
+        sounds.soundInfos = GameSounds.CreateSoundInfos(inPlay: true);
         return sounds;
     }
 

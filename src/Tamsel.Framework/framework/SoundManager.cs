@@ -5,8 +5,10 @@ namespace Tamsel;
 /// <summary>
 /// Plays the configured sounds and music by id, one audio-source object per running playback,
 /// and keeps the music and sound-effect switches, which it saves under "sound_manager". A finished
-/// or stopped playback's object is kept inactive and plays the same sound again, so steady play
-/// creates no objects.
+/// or stopped playback's object is kept inactive and plays the same sound again, and a one-shot sound
+/// runs at most <see cref="MaxCopiesPlaying"/> times at once (a new play takes over the oldest, as the
+/// mixer would cut it), so steady play creates no objects; a sound that overlaps itself from the start
+/// can have its playbacks made when the manager starts (<see cref="SoundInfo.preparedPlaybacks"/>).
 /// </summary>
 public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 {
@@ -22,6 +24,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     /// <summary>How long the music takes to go down to its ducked level or back up.</summary>
     private const float MusicGlideSeconds = 0.4f;
+
+    /// <summary>Copies of one one-shot sound running at once: as many as the mixer sounds.</summary>
+    public const int MaxCopiesPlaying = AudioMixer.VoicesPerClip;
 
     /// <summary>Configured sounds (scene data).</summary>
     public List<SoundInfo> soundInfos = [];
@@ -80,7 +85,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
             return;
         }
 
-        var playing = TakeIdle(soundInfo) ?? new PlayingSound(soundInfo, CreateAudioSource(soundInfo));
+        var playing = TakeOldestBeyondLimit(soundInfo, loop) ?? TakeIdle(soundInfo) ?? new PlayingSound(soundInfo, CreateAudioSource(soundInfo));
         var audioSource = playing.audioSource;
         audioSource.Clip = soundInfo.audioClip;
         audioSource.Loop = loop;
@@ -191,6 +196,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     protected override void OnStart()
     {
+        PreparePlaybacks();
         foreach (var soundInfo in soundInfos)
         {
             if (soundInfo.playAndLoopOnStart)
@@ -275,6 +281,62 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         audioSource.Stop();
         audioSource.SceneObject.SetActive(false);
         idleSounds.Add(playing);
+    }
+
+    /// <summary>
+    /// The oldest running copy of a one-shot sound that already runs <see cref="MaxCopiesPlaying"/>
+    /// times, stopped and out of the running list; null when it runs fewer times (or loops).
+    /// </summary>
+    private PlayingSound? TakeOldestBeyondLimit(SoundInfo soundInfo, bool loop)
+    {
+        if (loop)
+        {
+            return null;
+        }
+
+        var oldest = -1;
+        var copies = 0;
+        for (var i = 0; i < playingAudioSources.Count; i++)
+        {
+            var playing = playingAudioSources[i];
+            if (ReferenceEquals(playing.soundInfo, soundInfo) && playing.audioSource.IsAlive() && playing.audioSource.SceneObject.IsAlive())
+            {
+                oldest = oldest < 0 ? i : oldest;
+                copies++;
+            }
+        }
+
+        if (copies < MaxCopiesPlaying)
+        {
+            return null;
+        }
+
+        var taken = playingAudioSources[oldest];
+        playingAudioSources.RemoveAt(oldest);
+        taken.audioSource.Stop();
+        return taken;
+    }
+
+    /// <summary>Makes each sound's prepared playbacks, idle, and room in the lists for every copy the sounds may run.</summary>
+    private void PreparePlaybacks()
+    {
+        var room = 0;
+        foreach (var soundInfo in soundInfos)
+        {
+            room += soundInfo.playAndLoopOnStart ? 1 : MaxCopiesPlaying;
+        }
+
+        playingAudioSources.EnsureCapacity(room);
+        idleSounds.EnsureCapacity(room);
+        foreach (var soundInfo in soundInfos)
+        {
+            for (var i = 0; i < Math.Min(soundInfo.preparedPlaybacks, MaxCopiesPlaying); i++)
+            {
+                var playing = new PlayingSound(soundInfo, CreateAudioSource(soundInfo));
+                playing.audioSource.SceneObject.SetActive(false);
+                idleSounds.Add(playing);
+            }
+        }
     }
 
     /// <summary>An idle playback of <paramref name="soundInfo"/>, its object active again; null when there is none.</summary>
@@ -369,6 +431,12 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         public SoundType type = SoundType.SoundEffect;
         public bool playAndLoopOnStart;
         public float clipVolume = 1f;
+
+        /// <summary>
+        /// Playbacks made, idle, when the manager starts, up to <see cref="MaxCopiesPlaying"/>: for a
+        /// sound that overlaps itself in play, so its first crowd creates nothing.
+        /// </summary>
+        public int preparedPlaybacks;
 
         private string? sourceName;
         private string? sourceNameOf;

@@ -27,10 +27,13 @@ public static class GameSounds
         _ = MusicClip.Value;
     }
 
-    /// <summary>A fresh table for a sound manager, over the shared clips.</summary>
-    public static List<SoundInfo> CreateSoundInfos() =>
+    /// <summary>
+    /// A fresh table for a sound manager, over the shared clips. In play, balls leave in bursts, so
+    /// the ball-out sound has every copy that may run at once made with the scene.
+    /// </summary>
+    public static List<SoundInfo> CreateSoundInfos(bool inPlay = false) =>
     [
-        new SoundInfo { id = BallOut, audioClip = BallOutClip.Value, clipVolume = 0.6f },
+        new SoundInfo { id = BallOut, audioClip = BallOutClip.Value, clipVolume = 0.6f, preparedPlaybacks = inPlay ? MaxCopiesPlaying : 0 },
         new SoundInfo { id = LevelComplete, audioClip = LevelCompleteClip.Value, clipVolume = 0.85f },
         new SoundInfo { id = ButtonClick, audioClip = ButtonClickClip.Value, clipVolume = 0.9f },
         new SoundInfo { id = Music, audioClip = MusicClip.Value, type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.8f },
