@@ -35,6 +35,9 @@ public sealed class FloatingScoreText : Component
     {
         var text = template.AddComponent<FloatingScoreText>();
         text.label = template.GetComponent<UIText>();
+
+        // The template's number buffer is the size every copy's own is made with.
+        text.label?.SetText("+", 0);
         text.rect = template.GetComponent<UIRect>();
         text.group = template.AddComponent<GroupAlpha>();
         text.group.BlocksInput = false;

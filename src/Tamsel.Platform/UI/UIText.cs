@@ -12,6 +12,9 @@ public sealed class UIText : UIGraphic
 {
     private const int NoVersion = -1;
 
+    /// <summary>Characters of the longest int, its sign included.</summary>
+    private const int MaxIntChars = 11;
+
     private List<TextLine> lines = [];
 
     // The shown characters: the string when one was set or read, else chars[..charCount].
@@ -94,18 +97,23 @@ public sealed class UIText : UIGraphic
     public void SetText(string prefix, int value)
     {
         ArgumentNullException.ThrowIfNull(prefix);
-        Span<char> number = stackalloc char[11];
+        Span<char> number = stackalloc char[MaxIntChars];
         value.TryFormat(number, out var digits, default, CultureInfo.InvariantCulture);
         var length = prefix.Length + digits;
+
+        // Room for the prefix and any number, made at the first call even when the text is already
+        // shown: the label's first change in play, or a count gaining a digit, finds it there.
+        if (chars.Length < length)
+        {
+            var grown = new char[Math.Max(prefix.Length + MaxIntChars, 2 * chars.Length)];
+            chars.AsSpan(0, charCount).CopyTo(grown);
+            chars = grown;
+        }
+
         var shown = TextSpan;
         if (shown.Length == length && shown.StartsWith(prefix) && shown[prefix.Length..].SequenceEqual(number[..digits]))
         {
             return;
-        }
-
-        if (chars.Length < length)
-        {
-            chars = new char[Math.Max(length, 2 * chars.Length)];
         }
 
         prefix.CopyTo(chars);
@@ -129,11 +137,13 @@ public sealed class UIText : UIGraphic
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        // The copy must not write into the original's buffer.
+        // The copy must not write into the original's buffer; it gets its own of the same size, and
+        // room for the original's lines, so a pooled copy's first showing in play allocates nothing.
+        var source = (UIText)original;
         text = Text;
-        chars = [];
+        chars = source.chars.Length == 0 ? [] : new char[source.chars.Length];
         charCount = 0;
-        lines = [];
+        lines = new List<TextLine>(Math.Max(1, source.lines.Capacity));
         usedSettings = NoVersion;
     }
 

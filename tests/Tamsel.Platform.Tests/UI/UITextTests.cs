@@ -111,6 +111,15 @@ public class UITextNumberTests
         label.Text = "done";
         Assert.Equal(["done"], Lines(label));
 
+        // A string already showing the number: the call changes nothing shown, the next change follows.
+        label.Text = "BALLS LEFT: 9";
+        label.SetText("BALLS LEFT: ", 9);
+        Assert.Equal("BALLS LEFT: 9", label.Text);
+        Assert.Equal(["BALLS LEFT:", "9"], Lines(label));
+        label.SetText("BALLS LEFT: ", 10);
+        Assert.Equal("BALLS LEFT: 10", label.TextSpan.ToString());
+        Assert.Equal(["BALLS LEFT:", "10"], Lines(label));
+
         label.SetText("BALLS LEFT: ", 12345);
         Assert.Equal(["BALLS LEFT:", "12345"], Lines(label));
 
