@@ -15,6 +15,12 @@ public sealed partial class PhysicsWorld
     private const int PooledArbitersPerBody = 6;
     private const int PooledIslandBodies = 16;
 
+    /// <summary>
+    /// Our lists find colliders, and Jitter a body's shapes, through the default comparers, which the
+    /// runtime makes at their first use: made with the first bodies, not when the first ball leaves.
+    /// </summary>
+    private static object[]? comparers;
+
     /// <summary>Bodies and groups the pools were filled for so far; pooled objects stay when bodies leave.</summary>
     private int reservedFor;
 
@@ -23,11 +29,6 @@ public sealed partial class PhysicsWorld
 
     private void ReserveCapacity()
     {
-        if (!SizesJitterUpFront)
-        {
-            return;
-        }
-
         var wanted = bodies.Count + groups.Count;
         if (wanted <= reservedFor)
         {
@@ -36,7 +37,15 @@ public sealed partial class PhysicsWorld
 
         var added = wanted - reservedFor;
         reservedFor = wanted;
+        comparers ??= [EqualityComparer<ColliderState>.Default, EqualityComparer<Jitter2.Collision.Shapes.RigidBodyShape>.Default];
+        ReserveTriggerLists();
+        if (!SizesJitterUpFront)
+        {
+            return;
+        }
+
         JitterCapacity.AddToPools(world, added * PooledArbitersPerBody, added, PooledIslandBodies);
+        JitterCapacity.ReserveIslandSearch(wanted);
 
         // Bodies added before the pools were filled got islands of Jitter's own making; islands go back to
         // the pool when they merge and come out again when they split, so all must have the same room.
@@ -45,6 +54,23 @@ public sealed partial class PhysicsWorld
         {
             ReserveGroup(groups[g]);
         }
+    }
+
+    /// <summary>Every body in a trigger at once, and all of them entering in one step, fit the trigger lists.</summary>
+    private void ReserveTriggerLists()
+    {
+        probes.EnsureCapacity(bodies.Count);
+        entries.EnsureCapacity(bodies.Count);
+        for (var t = 0; t < triggers.Count; t++)
+        {
+            ReserveTrigger(triggers[t]);
+        }
+    }
+
+    private void ReserveTrigger(ColliderState trigger)
+    {
+        trigger.Inside.EnsureCapacity(bodies.Count);
+        trigger.InsideSeen.EnsureCapacity(bodies.Count);
     }
 
     private void ReserveBody(Jitter2.Dynamics.RigidBody body)

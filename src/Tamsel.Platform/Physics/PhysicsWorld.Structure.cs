@@ -186,6 +186,7 @@ public sealed partial class PhysicsWorld
                 break;
             case ColliderRole.Trigger:
                 triggers.Add(cs);
+                ReserveTrigger(cs);
                 break;
         }
     }

@@ -38,6 +38,9 @@ public sealed class JitterCapacityTests : IDisposable
         }
 
         Assert.Equal((Balls, 1), (ballsSeen, groupsSeen));
+
+        // Taking a ball out splits its island with a search over the bodies; its lists have room for all.
+        Assert.True(JitterCapacity.IslandSearchRoom() >= Balls + 1, $"island search room {JitterCapacity.IslandSearchRoom()}");
         foreach (var island in world.Islands)
         {
             Assert.True(JitterCapacity.IslandRoom(island) >= 16, $"island room {JitterCapacity.IslandRoom(island)}");
