@@ -108,7 +108,7 @@ public sealed class SceneObject
     {
         foreach (var c in components)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (ComponentMatch<T>.Is(c, out var t) && !c.IsDestroyed)
             {
                 return t;
             }
@@ -129,7 +129,7 @@ public sealed class SceneObject
     {
         foreach (var c in components)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (ComponentMatch<T>.Is(c, out var t) && !c.IsDestroyed)
             {
                 results.Add(t);
             }
