@@ -4,8 +4,8 @@ namespace Tamsel.Orbitra.Bench;
 
 /// <summary>
 /// Bytes allocated per steady frame of the menu's screens and of popups, headless: the menu's home
-/// screen with its spinning ornament and drifting colour wash, its how-to-play screen, the settings
-/// popup over the menu and over a level. Each is measured over more than two of the wash's colour
+/// screen with its spinning ornament and drifting colour wash, its how-to-play and LEVELS screens,
+/// the settings popup over the menu and over a level. Each is measured over more than two of the wash's colour
 /// changes, after the screen has come to rest and after the wash's first change (the only one that
 /// waits the start delay too, so its tween makes its wait once more).
 /// </summary>
@@ -16,6 +16,7 @@ internal static class ScreenAllocations
         var level = BenchGame.SaveJson(survey.DensestLevel, survey.DensestMaze, 150);
         Row(report, "menu, home screen", MenuScene.Name, null, null, warmFrames, frames);
         Row(report, "menu, how-to-play screen", MenuScene.Name, null, static () => ScreenManager.Instance!.Show(MenuScene.HowToPlayScreenId), warmFrames, frames);
+        Row(report, "menu, LEVELS screen", MenuScene.Name, null, static () => ScreenManager.Instance!.Show(MenuScene.LevelsScreenId), warmFrames, frames);
         Row(report, "menu, settings popup", MenuScene.Name, null, static () => PopupManager.Instance!.Show(SettingsPanel.PopupId), warmFrames, frames);
         Row(report, "level, pause menu over the densest maze (150 balls)", MainScene.Name, level, static () => PopupManager.Instance!.Show(MainScene.PausePopupId), warmFrames, frames);
     }
