@@ -27,7 +27,9 @@ public static class DesktopHost
 
         // raylib takes the whole process down when it cannot open a display, so ask first. Only X11
         // desktops have a display to ask for; Windows and macOS always have their window system.
-        if (DisplayCheck.IsNeeded && !DisplayCheck.TryConnect(Environment.GetEnvironmentVariable("DISPLAY"), out var reason))
+        string? reason = null;
+        using var probe = DisplayCheck.IsNeeded ? DisplayCheck.Connect(Environment.GetEnvironmentVariable("DISPLAY"), out reason) : null;
+        if (reason is not null)
         {
             Log.Error(reason);
             return ExitNoDisplay;
@@ -55,7 +57,7 @@ public static class DesktopHost
         Log.Info($"{startLine ?? DefaultStartLine(identity)} at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
         storage.RemoveStaleTemporaryFiles();
 
-        using var window = new DesktopWindow(engine, options) { PointerDriver = pointerDriver?.Invoke(engine) };
+        using var window = new DesktopWindow(engine, options, probe) { PointerDriver = pointerDriver?.Invoke(engine) };
         return window.Run(scene);
     }
 

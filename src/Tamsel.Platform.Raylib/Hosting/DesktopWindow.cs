@@ -32,6 +32,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly HostFrameTimes times = new();
     private readonly FrameDamage damage = new();
     private readonly StartupTimes startup = new();
+    private GlxProbe? glx;
     private SubBufferPresenter? presenter;
     private RedrawCheck? redrawCheck;
     private bool backBufferWhole;
@@ -53,10 +54,12 @@ internal sealed class DesktopWindow : IDisposable
     private bool hadFocus;
     private bool wasFocused;
 
-    public DesktopWindow(Engine engine, HostOptions options)
+    /// <param name="glx">The display check's connection, which knows whether GL draws on the CPU; closed once the window is open.</param>
+    public DesktopWindow(Engine engine, HostOptions options, GlxProbe? glx = null)
     {
         this.engine = engine;
         this.options = options;
+        this.glx = glx;
         engine.AddSystem(times, SystemStage.Host);
     }
 
@@ -128,6 +131,7 @@ internal sealed class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        glx?.Dispose();
         terminate?.Dispose();
         interrupt?.Dispose();
         if (!open)
@@ -163,6 +167,9 @@ internal sealed class DesktopWindow : IDisposable
         {
             OpenWindow();
         }
+
+        glx?.Dispose();
+        glx = null;
 
         open = true;
         if (options.WindowWidth is null)
@@ -212,18 +219,30 @@ internal sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Opens the window hidden, multisampled unless GL draws on the CPU (llvmpipe, as under Xvfb), where
-    /// multisampling costs most of every frame at 1080 x 1920 and 60 MB. raylib adds configuration
-    /// flags and never removes them, so the window is first opened without multisampling to ask GL,
-    /// then opened again with it only for a hardware renderer.
+    /// multisampling costs most of every frame at 1080 x 1920 and 60 MB. Mesa's drivers tell which
+    /// before the window is made (<see cref="GlxProbe"/>). Where none does, the window is first opened
+    /// without multisampling to ask GL (raylib adds configuration flags and never removes them), then
+    /// opened again with it only for a hardware renderer, which costs a second window's start.
     /// </summary>
     private void OpenWindow()
     {
         var width = options.WindowWidth ?? 540;
         var height = options.WindowHeight ?? 960;
-        if (options.Msaa != MsaaChoice.Auto)
+        bool? multisampled = options.Msaa switch
         {
-            SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow | (options.Msaa == MsaaChoice.On ? ConfigFlags.Msaa4xHint : 0));
+            MsaaChoice.On => true,
+            MsaaChoice.Off => false,
+            _ => glx?.Accelerated,
+        };
+        if (multisampled is { } msaa)
+        {
+            SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
             InitWindow(width, height, engine.Services.Identity.Title);
+            if (options.Msaa == MsaaChoice.Auto && !msaa)
+            {
+                Log.Info($"[Window] {SoftwareGl.Renderer()} draws on the CPU; multisampling is off (--msaa turns it on)");
+            }
+
             return;
         }
 

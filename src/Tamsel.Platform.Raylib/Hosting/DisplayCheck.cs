@@ -15,9 +15,22 @@ public static class DisplayCheck
     /// <summary>Whether raylib opens its window through X11 here (Linux and the BSDs; not Windows or macOS).</summary>
     public static bool IsNeeded => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
 
-    /// <summary>True when an X server with GLX accepts connections on <paramref name="display"/>; else a one-line reason.</summary>
-    public static bool TryConnect(string? display, out string reason) =>
-        TryReach(display, out reason) && GlxCheck.TryGlx(display!, out reason);
+    /// <summary>
+    /// The connection to an X server with GLX on <paramref name="display"/> (to be closed once the window
+    /// is open), with <paramref name="reason"/> null; or null with a one-line reason.
+    /// </summary>
+    public static GlxProbe? Connect(string? display, out string? reason)
+    {
+        if (!TryReach(display, out var unreached))
+        {
+            reason = unreached;
+            return null;
+        }
+
+        var probe = GlxCheck.Connect(display!, out var refused);
+        reason = probe is null ? refused : null;
+        return probe;
+    }
 
     /// <summary>True when an X server accepts connections on <paramref name="display"/> (with or without GLX); else a one-line reason.</summary>
     public static bool TryReach(string? display, out string reason)

@@ -4,10 +4,14 @@ namespace Tamsel.Platform.Raylib;
 
 /// <summary>
 /// Finds out whether the X server offers OpenGL through GLX before the window is opened: without it
-/// raylib's window creation crashes the process after a GLFW warning.
+/// raylib's window creation crashes the process after a GLFW warning. Mesa's drivers also tell here
+/// whether they draw on the CPU, which decides multisampling before the window is made.
 /// </summary>
-internal static partial class GlxCheck
+internal static unsafe partial class GlxCheck
 {
+    // GLX_MESA_query_renderer's attribute: 1 for a hardware renderer, 0 for llvmpipe and the like.
+    private const int RendererAccelerated = 0x8186;
+
     private const string X11 = "libX11.so.6";
     private const string Gl = "libGL.so.1";
 
@@ -16,10 +20,14 @@ internal static partial class GlxCheck
 
     private const string PackageHint = "install libgl1 libglx-mesa0 libgl1-mesa-dri (software OpenGL is enough)";
 
-    /// <summary>True when <paramref name="display"/> has GLX 1.3 or later; else a one-line reason.</summary>
-    public static bool TryGlx(string display, out string reason)
+    /// <summary>
+    /// The connection to <paramref name="display"/>, held open (see <see cref="GlxProbe"/>), when it has
+    /// GLX 1.3 or later; else null and a one-line reason.
+    /// </summary>
+    public static GlxProbe? Connect(string display, out string reason)
     {
         reason = string.Empty;
+        GlxProbe? probe = null;
         nint connection;
         try
         {
@@ -28,13 +36,13 @@ internal static partial class GlxCheck
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             reason = $"No display: the X11 client library ({X11}) is missing; install libx11-6.";
-            return false;
+            return null;
         }
 
         if (connection == 0)
         {
             reason = $"No display: the X server on DISPLAY='{display}' refused the connection.";
-            return false;
+            return null;
         }
 
         try
@@ -42,14 +50,56 @@ internal static partial class GlxCheck
             if (!XQueryExtension(connection, "GLX", out _, out _, out _))
             {
                 reason = $"No OpenGL: the X server on DISPLAY='{display}' has no GLX extension; the game draws with OpenGL 3.3 through GLX.";
-                return false;
+                return null;
             }
 
-            return TryVersion(connection, display, out reason);
+            if (!TryVersion(connection, display, out reason))
+            {
+                return null;
+            }
+
+            probe = new GlxProbe(connection, Accelerated(connection));
+            return probe;
         }
         finally
         {
-            _ = XCloseDisplay(connection);
+            if (probe is null)
+            {
+                _ = XCloseDisplay(connection);
+            }
+        }
+    }
+
+    internal static void Close(nint connection) => _ = XCloseDisplay(connection);
+
+    /// <summary>
+    /// Whether GL draws on hardware by the driver's own word (Mesa's renderer query); null when the
+    /// driver has no such query, or the server offers no direct rendering (DRI), as Xvfb: GL there
+    /// draws on the CPU or through a vendor's own driver, and asking would load a driver for this
+    /// connection as well as the window's (some 20 ms on software GL) where GL is asked after the window opens anyway.
+    /// </summary>
+    private static bool? Accelerated(nint connection)
+    {
+        if (!XQueryExtension(connection, "DRI3", out _, out _, out _) && !XQueryExtension(connection, "DRI2", out _, out _, out _))
+        {
+            return null;
+        }
+
+        try
+        {
+            var screen = XDefaultScreen(connection);
+            var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(connection, screen)) ?? string.Empty;
+            if (Array.IndexOf(extensions.Split(' '), "GLX_MESA_query_renderer") < 0 || glXGetProcAddressARB("glXQueryRendererIntegerMESA") is not (not 0 and var query))
+            {
+                return null;
+            }
+
+            uint value = 0;
+            return ((delegate* unmanaged<nint, int, int, int, uint*, int>)query)(connection, screen, 0, RendererAccelerated, &value) != 0 ? value != 0 : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
         }
     }
 
@@ -88,6 +138,15 @@ internal static partial class GlxCheck
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(Gl)]
+    private static partial nint glXQueryExtensionsString(nint display, int screen);
+
+    [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint glXGetProcAddressARB(string name);
 
     [LibraryImport(Gl)]
     [return: MarshalAs(UnmanagedType.Bool)]
