@@ -15,6 +15,7 @@ public partial class GameManager
     /// </summary>
     public float ballSpreadSpeed = 0.8f;
 
+    // Made with the manager, so the last ball of a maze creates no delegate.
     private Action? nextLevelObjectCallback;
 
     // Reused by every layout, so laying balls out allocates nothing once it has grown.
@@ -87,7 +88,6 @@ public partial class GameManager
         else
         {
             feedback?.MazeCleared(ActiveMainLevelObject!.Transform.Position);
-            nextLevelObjectCallback ??= NextLevelObject;
             sphere.AnimateTo(target, nextLevelObjectCallback);
         }
     }

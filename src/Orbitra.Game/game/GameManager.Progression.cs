@@ -52,6 +52,7 @@ public partial class GameManager : ISaveable
     {
         base.OnCreate();
         sphereExitedLevel = OnSphereExitedLevel;
+        nextLevelObjectCallback = NextLevelObject;
         CreateLevelDatas();
 
         // A replay leaves the saved progress alone: the save manager writes it back as it was read.
