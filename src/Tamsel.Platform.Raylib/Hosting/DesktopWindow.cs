@@ -18,9 +18,6 @@ internal sealed class DesktopWindow : IDisposable
     // Vertical sync where the driver allows it (not under Xvfb): no tearing, and the swap keeps the cadence.
     private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
 
-    // How often a window presented in parts is shown whole again.
-    private const double WholePresentSeconds = 1.0;
-
     // Frames measured by --measure-allocations: after warm-up (first uploads, JIT), before the end.
     private const int MeasureFrom = 60;
     private const int MeasureTo = 180;
@@ -30,16 +27,9 @@ internal sealed class DesktopWindow : IDisposable
     private readonly RaylibInput input = new();
     private readonly FramePacer pacer = new();
     private readonly HostFrameTimes times = new();
-    private readonly FrameDamage damage = new();
     private readonly StartupTimes startup = new();
     private GlxProbe? glx;
-    private SubBufferPresenter? presenter;
-    private RedrawCheck? redrawCheck;
-    private bool backBufferWhole;
-    private (int Width, int Height) presentedSize;
-    private bool sizeSettled;
-    private bool windowStale = true;
-    private long lastWholePresent;
+    private FramePresenter? presenter;
     private long frameStart;
     private long stepStart;
     private long lastInput;
@@ -122,7 +112,7 @@ internal sealed class DesktopWindow : IDisposable
             }
         }
 
-        redrawCheck?.Report();
+        presenter?.Report();
 
         // A window close is a pause followed by the scene's destruction, so saves run.
         engine.Shutdown();
@@ -204,8 +194,8 @@ internal sealed class DesktopWindow : IDisposable
         // Labels are laid out with the metrics of the font they are drawn with.
         UIEventSystem.For(engine).TextMeasurer = fonts;
         ui = new UiRenderer(fonts, content);
-        presenter = ChoosePresenter();
-        redrawCheck = options.RedrawCheck && presenter is not null ? new RedrawCheck() : null;
+        var subBuffer = ChooseSubBufferPresenter();
+        presenter = new FramePresenter(subBuffer, options.RedrawCheck && subBuffer is not null ? new RedrawCheck() : null);
         if (!options.NoAudio && RaylibAudioDevice.TryOpen() is { } device)
         {
             audio = device;
@@ -295,7 +285,7 @@ internal sealed class DesktopWindow : IDisposable
     /// Where GL draws on the CPU and can present part of the back buffer, frames are drawn and
     /// presented only where they changed; elsewhere every frame is drawn whole and swapped.
     /// </summary>
-    private SubBufferPresenter? ChoosePresenter()
+    private SubBufferPresenter? ChooseSubBufferPresenter()
     {
         if (options.FullRedraw || options.Msaa == MsaaChoice.On || !SoftwareGl.IsSoftware(SoftwareGl.Renderer()))
         {
@@ -325,17 +315,15 @@ internal sealed class DesktopWindow : IDisposable
         var backdrop = ui!.Collect(engine, view);
         renderer!.Prepare(engine, view, renderWidth, renderHeight, backdrop);
         var dumping = options.DumpPath is not null && frame >= options.ScreenshotFrame;
-        sizeSettled = presenter is not null && SizeSettled(renderWidth, renderHeight);
-        var keepsFrame = sizeSettled && backBufferWhole && !SubBufferPresenter.TakeRefusal();
-        damage.Begin(new PixelBox(view.X, view.Y, view.X + view.Width, view.Y + view.Height), whole: !keepsFrame || dumping);
-        renderer.AddDamage(damage);
-        ui.AddDamage(damage);
+        presenter!.Begin(view, renderWidth, renderHeight, whole: dumping);
+        renderer.AddDamage(presenter.Damage);
+        ui.AddDamage(presenter.Damage);
         if (dumping)
         {
             renderer.Dump = new FrameDump();
         }
 
-        DrawChanged();
+        presenter.Draw(renderer, ui);
         if (dumping && renderer.Dump is { } dump)
         {
             dump.Save(options.DumpPath!);
@@ -367,75 +355,17 @@ internal sealed class DesktopWindow : IDisposable
         return Presented.Shown;
     }
 
-    /// <summary>
-    /// Whether the window kept its size since the last frame, by raylib's word and the X server's:
-    /// a back buffer of another size holds nothing of the last frames.
-    /// </summary>
-    private bool SizeSettled(int renderWidth, int renderHeight)
-    {
-        var settled = (renderWidth, renderHeight) == presentedSize && SubBufferPresenter.WindowSizeIs(renderWidth, renderHeight);
-        presentedSize = (renderWidth, renderHeight);
-        return settled;
-    }
-
-    /// <summary>Draws the prepared frame: whole, only within its damage, or not at all when nothing changed.</summary>
-    private void DrawChanged()
-    {
-        if (damage.IsFull)
-        {
-            renderer!.Draw();
-            ui!.Draw();
-            return;
-        }
-
-        if (!damage.IsEmpty)
-        {
-            var box = damage.Rect;
-            BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
-            renderer!.Draw();
-            ui!.Draw(box);
-            EndScissorMode();
-        }
-
-        redrawCheck?.Compare(damage, renderer!, ui!);
-    }
-
     private void Present(int renderWidth, int renderHeight)
     {
-        var whole = new PixelBox(0, 0, renderWidth, renderHeight);
         if (IsKeyPressed(KeyboardKey.F12))
         {
             Screenshot.Save(Path.Combine(engine.Services.Storage.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Screenshot.PresentKeepingOwnCaptureOnly();
-            backBufferWhole = false;
+            presenter!.Swapped();
             return;
         }
 
-        // While the size changes frames are swapped, as without a presenter: GL sizes the back
-        // buffer to the window again, and the next settled frame is drawn whole.
-        if (presenter is null || !sizeSettled)
-        {
-            EndDrawing();
-            backBufferWhole = false;
-            return;
-        }
-
-        // Without a compositor the window's pixels can be lost under another window; showing the
-        // whole back buffer now and then (it is whole) puts them back.
-        var now = Stopwatch.GetTimestamp();
-        if (damage.IsFull || windowStale || Stopwatch.GetElapsedTime(lastWholePresent, now).TotalSeconds >= WholePresentSeconds)
-        {
-            presenter.Present(whole, renderHeight);
-            lastWholePresent = now;
-            windowStale = false;
-        }
-        else if (!damage.IsEmpty)
-        {
-            presenter.Present(damage.Rect, renderHeight);
-        }
-
-        backBufferWhole = true;
-        PollInputEvents();
+        presenter!.Present(renderWidth, renderHeight);
     }
 
     private void HandleWindowKeys()
@@ -459,7 +389,11 @@ internal sealed class DesktopWindow : IDisposable
     private void UpdatePause()
     {
         var focused = IsWindowFocused();
-        windowStale |= focused != wasFocused;
+        if (focused != wasFocused)
+        {
+            presenter?.WindowMayBeStale();
+        }
+
         wasFocused = focused;
         hadFocus |= focused;
 
