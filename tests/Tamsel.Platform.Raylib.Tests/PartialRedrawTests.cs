@@ -14,7 +14,7 @@ public sealed class PartialRedrawTests(DisplayFixture display)
     [InlineData(GalleryScene.Name, 480, 50)]
     public void FramesDrawnInPartAreTheWholeFrame(string scene, int frames, int leastInPart)
     {
-        var (inPart, unchanged, differed, game) = RedrawCheckRun.Run(display.Require(), "--scene", scene, "--size", "360x640", "--after-frames", $"{frames}");
+        var (inPart, unchanged, differed, game) = RedrawCheckRun.Run(display.Require(), dataFolder: null, "--scene", scene, "--size", "360x640", "--after-frames", $"{frames}");
         using (game)
         {
             Assert.True(inPart >= leastInPart && inPart + unchanged >= frames / 2, $"{inPart} of {frames} frames were drawn in part, {unchanged} skipped.\n{game.Transcript}");

@@ -184,7 +184,7 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// The window pixels an item may touch: its rectangle and, for text, its lines, which may run past
-    /// the rectangle, with room for glyphs reaching beyond their advance.
+    /// the rectangle, with room for glyphs reaching beyond their advance; for a mesh, its vertices.
     /// </summary>
     private ScreenBounds BoundsOf(in UIDrawItem item)
     {
@@ -206,6 +206,16 @@ internal sealed class UiRenderer : IDisposable
             }
 
             bounds = bounds.Grow(text.FontSize * item.Scale.Y * 0.5f);
+        }
+        else if (item.Graphic is UIMeshGraphic mesh)
+        {
+            // A mesh's vertices may lie anywhere, its rectangle only places them.
+            var vertices = mesh.Vertices;
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                var w = ToWindow(vertices[i], item.LocalToScreen);
+                bounds = bounds.Union(new ScreenBounds(w.X, w.Y, w.X, w.Y));
+            }
         }
 
         return bounds;

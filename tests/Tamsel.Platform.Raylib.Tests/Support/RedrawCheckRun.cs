@@ -9,10 +9,16 @@ namespace Tamsel.Platform.Raylib.Tests;
 /// </summary>
 internal static partial class RedrawCheckRun
 {
-    public static (int InPart, int Unchanged, int Differed, GameProcess Game) Run(string display, params string[] args)
+    /// <param name="dataFolder">A data folder of its own (a first start), or null for the run's shared one.</param>
+    public static (int InPart, int Unchanged, int Differed, GameProcess Game) Run(string display, string? dataFolder, params string[] args)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"tamsel-redraw-check-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         var environment = new Dictionary<string, string> { [TestedProgram.Identity.Variable(HostOptions.RedrawCheckVariable)] = "1" };
+        if (dataFolder is not null)
+        {
+            environment[TestedProgram.Identity.DataFolderVariable] = dataFolder;
+        }
+
         var game = GameProcess.Start(display, [.. args, "--no-audio", "--screenshot", shot], environment);
         Assert.Equal(0, game.WaitForExit());
         File.Delete(shot);
