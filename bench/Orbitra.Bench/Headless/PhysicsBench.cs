@@ -77,6 +77,7 @@ internal static class PhysicsBench
             Report.Goal(threaded.Median <= 0.5, "≤ 0.5 ms"));
         PhysicsMedian = ours.Median;
         PassingOver(survey, report, rounds, warmSteps, steps);
+        JitterDefaults(survey, report, rounds, warmSteps, steps);
         Growth(survey, report, Math.Max(2, rounds / 2), warmSteps, steps);
     }
 
@@ -112,6 +113,45 @@ internal static class PhysicsBench
             "  passing over pairs that cannot touch, against testing every pair Jitter's boxes give",
             $"{Report.Ms(with.Median)} (World.Step {Report.Ms(withJitter.Median)})",
             $"without {Report.Ms(without.Median)} (World.Step {Report.Ms(withoutJitter.Median)}); switched step by step in {rounds} plays (the results are the same bit for bit)");
+    }
+
+    /// <summary>
+    /// The step with our solver settings against Jitter's defaults (six iterations and four relaxations,
+    /// extra contact points), in alternating plays: the balls take other paths, so each side plays its own game.
+    /// </summary>
+    private static void JitterDefaults(LevelSurvey survey, Report report, int rounds, int warmSteps, int steps)
+    {
+        var ours = new Samples(rounds * steps);
+        var defaults = new Samples(rounds * steps);
+        for (var r = 0; r < rounds; r++)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                var jitters = (side == 0) == (r % 2 == 0);
+                using var game = Session(survey, beforeLoad: jitters ? static e => UseJitterDefaults(e.Physics.JitterWorld) : null);
+                for (var i = 0; i < warmSteps; i++)
+                {
+                    OurStep(game, null);
+                }
+
+                for (var i = 0; i < steps; i++)
+                {
+                    OurStep(game, jitters ? defaults : ours);
+                }
+            }
+        }
+
+        report.Add(
+            "  our solver settings, against Jitter's defaults",
+            $"{Report.Ms(ours.Median)} (p99 {Report.Ms(ours.Percentile(99))})",
+            $"Jitter's 6 iterations, 4 relaxations and extra contact points {Report.Ms(defaults.Median)} (p99 {Report.Ms(defaults.Percentile(99))}); {rounds} alternating plays each");
+    }
+
+    private static void UseJitterDefaults(Jitter2.World world)
+    {
+        using var fresh = new Jitter2.World();
+        world.SolverIterations = fresh.SolverIterations;
+        world.EnableAuxiliaryContactPoints = fresh.EnableAuxiliaryContactPoints;
     }
 
     /// <summary>How the step grows with the balls in the densest maze: sizes in turn, the first size rotating each round.</summary>
@@ -193,9 +233,9 @@ internal static class PhysicsBench
     }
 
     /// <summary>A game whose exit volumes report to nobody: counting a ball out is game logic, not physics.</summary>
-    private static BenchGame Session(LevelSurvey survey, int balls = 150)
+    private static BenchGame Session(LevelSurvey survey, int balls = 150, Action<Engine>? beforeLoad = null)
     {
-        var game = new BenchGame(survey.DensestLevel, survey.DensestMaze, balls);
+        var game = new BenchGame(survey.DensestLevel, survey.DensestMaze, balls, beforeLoad);
         var exits = new List<OutsideCollider>();
         game.Engine.FindAll(exits);
         foreach (var exit in exits)

@@ -20,9 +20,24 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        // No sleeping: a ball resting against a wall of a maze that only turns a little fell asleep
-        // and was never woken again, so it could not be rolled out.
-        world = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false, BroadPhaseFilter = PairFilter.Instance };
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+
+            // No sleeping: a ball resting against a wall of a maze that only turns a little fell asleep
+            // and was never woken again, so it could not be rolled out.
+            AllowDeactivation = false,
+            BroadPhaseFilter = PairFilter.Instance,
+
+            // Jitter's extra contact points steady flat faces coming to rest. Only balls move here and
+            // they touch at one point: the search for the extra points was a seventh of the step and
+            // changed no ball in any play compared with and without it.
+            EnableAuxiliaryContactPoints = false,
+
+            // Two iterations and one relaxation instead of Jitter's six and four: every shipped level is
+            // still cleared with no ball through a wall, and a full maze left alone still comes to rest.
+            SolverIterations = (2, 1),
+        };
         Gravity = new Vector3(0, -9.81f, 0);
         engine.AddSystem(new PointerHover(this), SystemStage.ColliderPointer);
     }

@@ -103,6 +103,34 @@ public sealed class GamePauseTests
     }
 
     [Fact]
+    public void AFullDensestMazeLeftAloneComesToRestAndStaysStill()
+    {
+        // Level 111, maze 3: the shipped maze with the most wall pieces, holding the most balls a game has.
+        using var s = new GameSession(GameSession.SaveJson(110, 2, total: 150));
+        var balls = s.Game.ActiveSpheres.Select(b => b.SceneObject).ToList();
+        Assert.Equal(150, balls.Count);
+        for (var i = 0; i < 60 * 10 && s.Engine.Time.IdleFrameRate == 0; i++)
+        {
+            s.Host.RunFrames(1);
+        }
+
+        Assert.Equal(FrameClock.StillSceneFrameRate, s.Engine.Time.IdleFrameRate);
+
+        // The pile neither wakes the full frame rate again nor creeps: no ball moves a pixel (0.01) in 10 s.
+        var settled = balls.ConvertAll(b => b.Transform.Position);
+        var woken = 0;
+        for (var i = 0; i < 60 * 10; i++)
+        {
+            s.Host.RunFrames(1);
+            woken += s.Engine.Time.IdleFrameRate == 0 ? 1 : 0;
+        }
+
+        Assert.Equal(0, woken);
+        var crept = balls.Select((b, i) => Vector3.Distance(settled[i], b.Transform.Position)).Max();
+        Assert.True(crept < 0.01f, $"a ball crept {crept} units");
+    }
+
+    [Fact]
     public void TheInterstitialPausesTheAppAsAFocusLossDoesAndTheSaveIsWritten()
     {
         using var s = new GameSession();
