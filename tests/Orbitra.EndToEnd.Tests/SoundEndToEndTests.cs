@@ -55,13 +55,13 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         var off = recording.Elapsed;
         run.Click(Switch("music", 0.2f));
         Thread.Sleep(1500);
-        var on = recording.Elapsed;
         run.Click(Switch("music", 0.8f));
         Thread.Sleep(1500);
 
         // Away from the window the game is silent; back, its music plays on.
         run.SetFocus(true);
         Thread.Sleep(300);
+        var leaving = recording.Elapsed;
         run.SetFocus(false);
         run.WaitFor(s => s.Paused, TimeSpan.FromSeconds(5), "the game paused by the focus loss");
         var away = recording.Elapsed;
@@ -91,18 +91,23 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         Assert.True(click > SoundAnalysis.Peak(music), $"The button's click (peak {click}) is lost in the music (peak {SoundAnalysis.Peak(music)}).");
         double At(TimeSpan wall) => recording.Seconds(wall) + latency;
 
-        AssertRms(samples, At(opened) + 0.3, At(off) - 0.1, "music before switching it off", above: Audible);
-        // A busy machine can hand the switch's click to the game a few frames late: time the silence from
-        // the switch's own click sound, which stands out of the music as the button's did.
-        var offHandled = LoudestAt(samples, At(off) - 0.05, At(on) - 0.1);
-        AssertRms(samples, offHandled + 0.2, At(on) - 0.1, "silence from 0.2 s after the music switch went off", below: Silent);
-        AssertRms(samples, At(on) + 0.3, At(away) - 0.1, "music again once the switch is back on", above: Audible);
-        // Timed from the moment the game reported the pause, so a late focus event cannot eat into the window.
-        AssertRms(samples, At(away) + 0.2, At(back) - 0.3, "silence while the window has no focus", below: Silent);
+        // A busy machine hands clicks and focus changes to the game late, and by a different delay each
+        // time (so the settings click's delay is no measure of the others'). The music switch is judged
+        // by when the music falls silent after the test switched it off and when it sounds again; the
+        // rest is timed from when the test acted, since no sound can start or stop before that.
+        AssertRms(samples, At(opened) + 0.3, recording.Seconds(off) - 0.05, "music before switching it off", above: Audible);
+        var stopped = FirstWindowAfter(samples, recording.Seconds(off), rms => rms < Silent);
+        var resumed = FirstWindowAfter(samples, stopped, rms => rms > Silent);
+        Assert.True(stopped - recording.Seconds(off) < 1, $"The music played on {stopped - recording.Seconds(off):0.00} s after its switch went off.");
+        Assert.True(resumed - stopped > 0.9, $"The music was silent only {resumed - stopped:0.00} s of the 1.5 s its switch was off.");
+        AssertRms(samples, resumed + 0.3, recording.Seconds(leaving) - 0.05, "music again once the switch is back on", above: Audible);
+
+        // The game had reported the pause by "away"; the sink falls silent within its buffer's length.
+        AssertRms(samples, recording.Seconds(away) + 0.3, recording.Seconds(back), "silence while the window has no focus", below: Silent);
         AssertRms(samples, At(back) + 0.3, recording.Seconds(end), "music again with the focus back", above: Audible);
 
         // With effects off the close button is silent: no attack stands out of the music.
-        Assert.Empty(SoundAnalysis.Onsets(Slice(samples, At(close) - 0.05, recording.Seconds(end)), SampleRate, OnsetThreshold));
+        Assert.Empty(SoundAnalysis.Onsets(Slice(samples, recording.Seconds(close) - 0.05, recording.Seconds(end)), SampleRate, OnsetThreshold));
 
         Vector2 Switch(string name, float side) =>
             LayoutProbe.WindowPoint(run.View, MenuScene.Register, MenuScene.Name, $"menu-popup-canvas/settings-popup/card/{name}-toggle", new Vector2(side, 0.5f), ShowSettings);
@@ -258,23 +263,28 @@ public sealed class SoundEndToEndTests(DisplayFixture display)
         return index / (double)SampleRate;
     }
 
-    /// <summary>Where between <paramref name="from"/> and <paramref name="to"/> seconds the loudest sample lies.</summary>
-    private static double LoudestAt(float[] samples, double from, double to)
+    /// <summary>
+    /// The start of the first 0.2 s after <paramref name="seconds"/> whose RMS meets <paramref name="meets"/>:
+    /// long enough that no quiet moment of the music passes for silence.
+    /// </summary>
+    private static double FirstWindowAfter(float[] samples, double seconds, Func<float, bool> meets)
     {
-        var first = Math.Max(0, (int)(from * SampleRate));
-        var last = Math.Min(samples.Length, (int)(to * SampleRate));
-        var loudest = first;
-        for (var i = first; i < last; i++)
+        const double Window = 0.2;
+        const double Step = 0.025;
+        var end = samples.Length / (double)SampleRate;
+        for (var t = seconds; t + Window <= end; t += Step)
         {
-            if (Math.Abs(samples[i]) > Math.Abs(samples[loudest]))
+            if (meets(SoundAnalysis.Rms(Slice(samples, t, t + Window))))
             {
-                loudest = i;
+                return t;
             }
         }
 
-        return loudest / (double)SampleRate;
+        Assert.Fail($"The sound never changed as expected after {seconds:0.00} s.");
+        return end;
     }
 
+    /// <summary>When the first attack (a click, a blip) after <paramref name="seconds"/> starts.</summary>
     private static double FirstOnsetAfter(float[] samples, double seconds)
     {
         var onsets = SoundAnalysis.Onsets(Slice(samples, seconds, samples.Length / (double)SampleRate), SampleRate, OnsetThreshold);
