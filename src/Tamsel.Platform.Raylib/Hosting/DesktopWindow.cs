@@ -195,6 +195,9 @@ internal sealed class DesktopWindow : IDisposable
         UIEventSystem.For(engine).TextMeasurer = fonts;
         ui = new UiRenderer(fonts, content);
         var subBuffer = ChooseSubBufferPresenter();
+
+        // Without a way to present part of a frame every frame is drawn whole: nothing to record.
+        renderer.TracksChanges = ui.TracksChanges = subBuffer is not null;
         presenter = new FramePresenter(subBuffer, options.RedrawCheck && subBuffer is not null ? new RedrawCheck() : null);
         if (!options.NoAudio && RaylibAudioDevice.TryOpen() is { } device)
         {

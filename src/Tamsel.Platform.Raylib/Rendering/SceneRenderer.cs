@@ -55,6 +55,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (merged batches count once per material).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Whether each frame's draws are recorded for <see cref="AddDamage"/>; off, every frame is
+    /// damaged whole. Set once, before the first frame, where frames can be presented in part.
+    /// </summary>
+    public bool TracksChanges { get; set; }
+
     /// <summary>Records the next frames' hand-over to GL while set (<c>--dump-frame</c>).</summary>
     public FrameDump? Dump { get; set; }
 
@@ -93,13 +99,16 @@ internal sealed class SceneRenderer : IDisposable
         halfWidth = camera.HalfWidth(view.Width / (float)view.Height);
         scene = new SceneFrame(renderWidth, renderHeight, view, true, modelView, halfWidth, halfHeight, camera.NearClip, camera.FarClip,
             skyTop, skyBottom, skyAsClear, lightDirection, lightColor, ambient, viewDirection, tint);
-        RecordDraws();
+        if (TracksChanges)
+        {
+            RecordDraws();
+        }
     }
 
     /// <summary>Adds what changed on screen since the last prepared frame: the whole frame when the view, camera, sky or light did.</summary>
     public void AddDamage(FrameDamage damage)
     {
-        if (frame < 2 || scene != previousScene)
+        if (!TracksChanges || frame < 2 || scene != previousScene)
         {
             damage.MarkFull();
             return;

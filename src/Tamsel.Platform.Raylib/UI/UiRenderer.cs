@@ -50,6 +50,12 @@ internal sealed class UiRenderer : IDisposable
     public int ItemsDrawn { get; private set; }
 
     /// <summary>
+    /// Whether each frame's items are recorded for <see cref="AddDamage"/>; off, every frame is
+    /// damaged whole. Set once, before the first frame, where frames can be presented in part.
+    /// </summary>
+    public bool TracksChanges { get; set; }
+
+    /// <summary>
     /// Collects the frame's draw list before the 3D scene is drawn. A translucent untextured rectangle
     /// over the whole view at the bottom of the UI (a colour wash) is not drawn by <see cref="Draw"/>:
     /// its colour, returned here, is for the scene to mix into every pixel it draws, which gives the
@@ -77,7 +83,7 @@ internal sealed class UiRenderer : IDisposable
             tint = new Color(heldWash.R / 255f, heldWash.G / 255f, heldWash.B / 255f, heldWash.A / 255f);
         }
 
-        for (var i = 0; i < items.Count; i++)
+        for (var i = 0; TracksChanges && i < items.Count; i++)
         {
             // The folded wash shows through its tint alone.
             var item = backdrop && i == 0 ? items[i] with { Color = tint } : items[i];
@@ -104,7 +110,17 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Adds the pixels of every item that is not as it was in the last collected frame.</summary>
-    public void AddDamage(FrameDamage damage) => drawn.AddDamage(damage);
+    public void AddDamage(FrameDamage damage)
+    {
+        if (TracksChanges)
+        {
+            drawn.AddDamage(damage);
+        }
+        else
+        {
+            damage.MarkFull();
+        }
+    }
 
     /// <summary>Draws what <see cref="Collect"/> collected, over the 3D scene; only within <paramref name="within"/> when given.</summary>
     public void Draw(PixelBox? within = null)
