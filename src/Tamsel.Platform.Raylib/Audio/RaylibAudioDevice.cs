@@ -11,7 +11,7 @@ namespace Tamsel.Platform.Raylib;
 /// fills on raylib's sound thread: loops wrap inside the mix and the sum is limited, which raylib's
 /// per-sound playback did neither of. Closing never waits long for a sound server that has gone away.
 /// </summary>
-internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposable
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     public const int SampleRate = 44100;
 
@@ -27,6 +27,8 @@ internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposab
     /// a ball's blip 60 ms after it leaves is still heard as the ball leaving.
     /// </summary>
     private const string PulseLatency = "60";
+
+    private const string PulseLatencyVariable = "PULSE_LATENCY_MSEC";
 
     /// <summary>raylib's centre pan gives each channel 0.6875 of a stream (measured); this undoes it, so the mix reaches the speaker as mixed.</summary>
     private const float CentrePanCompensation = 1f / 0.6875f;
@@ -49,8 +51,7 @@ internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposab
     /// <summary>Opens the default sound device; null (after one warning line) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        // Read by the sound library as the device opens; a value the player set stays.
-        _ = SetEnvironment("PULSE_LATENCY_MSEC", PulseLatency, overwrite: 0);
+        KeepPulseAudioQueueFull();
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
@@ -106,9 +107,21 @@ internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice, IDisposab
         }
     }
 
-    /// <summary>The process environment that native libraries read (the managed one is a copy).</summary>
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnvironment(string name, string value, int overwrite);
+    /// <summary>
+    /// Read by the sound library as the device opens; a value the player set stays. PulseAudio (or
+    /// PipeWire) is Linux's and FreeBSD's sound server; Windows and macOS keep their own queue.
+    /// </summary>
+    private static void KeepPulseAudioQueueFull()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            _ = UnixEnvironment.Set(PulseLatencyVariable, PulseLatency, overwrite: false);
+        }
+        else
+        {
+            Log.Info($"[Audio] {PulseLatencyVariable} is not set here: the system's own sound queue is used");
+        }
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     [SuppressMessage("Design", "CA1031", Justification = "Nothing may leave the sound thread: an exception there ends the process.")]

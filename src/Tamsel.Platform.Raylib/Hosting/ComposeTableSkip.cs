@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tamsel.Platform.Raylib;
 
 /// <summary>
@@ -10,7 +8,7 @@ namespace Tamsel.Platform.Raylib;
 /// while the window opens and is put back afterwards, so programs the game starts (a browser for a
 /// link) see the player's own setting.
 /// </summary>
-internal sealed partial class ComposeTableSkip : IDisposable
+internal sealed class ComposeTableSkip : IDisposable
 {
     private const string Variable = "XCOMPOSEFILE";
     private readonly string? previous;
@@ -25,8 +23,8 @@ internal sealed partial class ComposeTableSkip : IDisposable
 
         try
         {
-            previous = Marshal.PtrToStringUTF8(getenv(Variable));
-            active = setenv(Variable, "/dev/null", 1) == 0;
+            previous = UnixEnvironment.Get(Variable);
+            active = UnixEnvironment.Set(Variable, "/dev/null", overwrite: true);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -44,15 +42,9 @@ internal sealed partial class ComposeTableSkip : IDisposable
             return;
         }
 
-        _ = previous is null ? unsetenv(Variable) : setenv(Variable, previous, 1);
+        if (DisplayCheck.IsNeeded)
+        {
+            _ = previous is null ? UnixEnvironment.Unset(Variable) : UnixEnvironment.Set(Variable, previous, overwrite: true);
+        }
     }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint getenv(string name);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 }

@@ -295,7 +295,7 @@ internal sealed class DesktopWindow : IDisposable
             return null;
         }
 
-        var chosen = SubBufferPresenter.TryCreate();
+        var chosen = DisplayCheck.IsNeeded ? SubBufferPresenter.TryCreate() : null;
         if (chosen is not null)
         {
             Log.Info("[Window] Frames are drawn and presented only where they change");

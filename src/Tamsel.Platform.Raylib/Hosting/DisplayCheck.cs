@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.Versioning;
 
 namespace Tamsel.Platform.Raylib;
 
@@ -12,13 +13,20 @@ public static class DisplayCheck
 {
     private const int ConnectTimeoutMs = 2000;
 
-    /// <summary>Whether raylib opens its window through X11 here (Linux and the BSDs; not Windows or macOS).</summary>
-    public static bool IsNeeded => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
+    /// <summary>
+    /// Whether raylib opens its window through X11 here: Linux and FreeBSD. Windows and macOS always
+    /// have their window system, and the X11 and GLX calls exist only here.
+    /// </summary>
+    [SupportedOSPlatformGuard("linux")]
+    [SupportedOSPlatformGuard("freebsd")]
+    public static bool IsNeeded => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
     /// <summary>
     /// The connection to an X server with GLX on <paramref name="display"/> (to be closed once the window
     /// is open), with <paramref name="reason"/> null; or null with a one-line reason.
     /// </summary>
+    [SupportedOSPlatform("linux")]
+    [SupportedOSPlatform("freebsd")]
     public static GlxProbe? Connect(string? display, out string? reason)
     {
         if (!TryReach(display, out var unreached))

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.Versioning;
 using static Raylib_cs.Raylib;
 
 namespace Tamsel.Platform.Raylib;
@@ -11,6 +13,8 @@ namespace Tamsel.Platform.Raylib;
 /// </summary>
 internal sealed class FramePresenter(SubBufferPresenter? subBuffer, RedrawCheck? redrawCheck)
 {
+    private readonly SubBufferPresenter? subBuffer = subBuffer;
+
     // How often a window presented in parts is shown whole again.
     private const double WholePresentSeconds = 1.0;
 
@@ -29,8 +33,14 @@ internal sealed class FramePresenter(SubBufferPresenter? subBuffer, RedrawCheck?
     /// </summary>
     public void Begin(GameView view, int renderWidth, int renderHeight, bool whole)
     {
-        sizeSettled = subBuffer is not null && SizeSettled(renderWidth, renderHeight);
-        var keepsFrame = sizeSettled && backBufferWhole && !SubBufferPresenter.TakeRefusal();
+        var keepsFrame = false;
+        sizeSettled = false;
+        if (PresentsInPart)
+        {
+            sizeSettled = SizeSettled(renderWidth, renderHeight);
+            keepsFrame = sizeSettled && backBufferWhole && !SubBufferPresenter.TakeRefusal();
+        }
+
         Damage.Begin(new PixelBox(view.X, view.Y, view.X + view.Width, view.Y + view.Height), whole: whole || !keepsFrame);
     }
 
@@ -61,7 +71,7 @@ internal sealed class FramePresenter(SubBufferPresenter? subBuffer, RedrawCheck?
     {
         // While the size changes frames are swapped, as without a sub-buffer presenter: GL sizes the
         // back buffer to the window again, and the next settled frame is drawn whole.
-        if (subBuffer is null || !sizeSettled)
+        if (!PresentsInPart || !sizeSettled)
         {
             EndDrawing();
             backBufferWhole = false;
@@ -94,10 +104,18 @@ internal sealed class FramePresenter(SubBufferPresenter? subBuffer, RedrawCheck?
 
     public void Report() => redrawCheck?.Report();
 
+    /// <summary>Whether frames are presented in part: only through GLX, so only on X11 desktops.</summary>
+    [MemberNotNullWhen(true, nameof(subBuffer))]
+    [SupportedOSPlatformGuard("linux")]
+    [SupportedOSPlatformGuard("freebsd")]
+    private bool PresentsInPart => subBuffer is not null && DisplayCheck.IsNeeded;
+
     /// <summary>
     /// Whether the window kept its size since the last frame, by raylib's word and the X server's:
     /// a back buffer of another size holds nothing of the last frames.
     /// </summary>
+    [SupportedOSPlatform("linux")]
+    [SupportedOSPlatform("freebsd")]
     private bool SizeSettled(int renderWidth, int renderHeight)
     {
         var settled = (renderWidth, renderHeight) == lastSize && SubBufferPresenter.WindowSizeIs(renderWidth, renderHeight);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 
 namespace Tamsel.Platform.Raylib;
 
@@ -7,6 +8,8 @@ namespace Tamsel.Platform.Raylib;
 /// raylib's window creation crashes the process after a GLFW warning. Mesa's drivers also tell here
 /// whether they draw on the CPU, which decides multisampling before the window is made.
 /// </summary>
+[SupportedOSPlatform("linux")]
+[SupportedOSPlatform("freebsd")]
 internal static unsafe partial class GlxCheck
 {
     // GLX_MESA_query_renderer's attribute: 1 for a hardware renderer, 0 for llvmpipe and the like.

@@ -1,3 +1,5 @@
+using System.Runtime.Versioning;
+
 namespace Tamsel.Platform.Raylib;
 
 /// <summary>
@@ -8,6 +10,8 @@ public sealed class GlxProbe : IDisposable
 {
     private nint connection;
 
+    [SupportedOSPlatform("linux")]
+    [SupportedOSPlatform("freebsd")]
     internal GlxProbe(nint connection, bool? accelerated)
     {
         this.connection = connection;
@@ -19,7 +23,8 @@ public sealed class GlxProbe : IDisposable
 
     public void Dispose()
     {
-        if (connection != 0)
+        // Only the X11 check makes one, so a connection is never open elsewhere.
+        if (connection != 0 && DisplayCheck.IsNeeded)
         {
             GlxCheck.Close(connection);
             connection = 0;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 
 namespace Tamsel.Platform.Raylib;
 
@@ -9,6 +10,8 @@ namespace Tamsel.Platform.Raylib;
 /// where it differs. On software GL a swap copies and a clear touches every pixel of the window;
 /// a menu whose ornament turns changes a fifth of them.
 /// </summary>
+[SupportedOSPlatform("linux")]
+[SupportedOSPlatform("freebsd")]
 internal sealed unsafe partial class SubBufferPresenter
 {
     private const string Extension = "GLX_MESA_copy_sub_buffer";

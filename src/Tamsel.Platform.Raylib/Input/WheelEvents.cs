@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 using static Raylib_cs.Raylib;
 
 namespace Tamsel.Platform.Raylib;
@@ -47,6 +48,13 @@ internal static unsafe class WheelEvents
 
     private static bool TryInstall()
     {
+        // The symbol table is read from the ELF file raylib was mapped from, as /proc lists it.
+        if (!OperatingSystem.IsLinux())
+        {
+            Log.Info("[Input] The wheel is read once per frame: its events are summed on Linux only");
+            return false;
+        }
+
         try
         {
             var path = LoadedLibraryPath();
@@ -73,11 +81,12 @@ internal static unsafe class WheelEvents
         }
     }
 
-    // The mapped file raylib was loaded from; Linux only (elsewhere there is no such file to read).
+    // The mapped file raylib was loaded from.
+    [SupportedOSPlatform("linux")]
     private static string? LoadedLibraryPath()
     {
         const string maps = "/proc/self/maps";
-        if (!OperatingSystem.IsLinux() || !File.Exists(maps))
+        if (!File.Exists(maps))
         {
             return null;
         }
