@@ -362,7 +362,8 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (IsKeyPressed(KeyboardKey.F12))
         {
-            Screenshot.Save(Path.Combine(engine.Services.Storage.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            var folder = UserFolders.Current.PicturesFolder(engine.Services.Identity) ?? engine.Services.Storage.DataFolder;
+            Screenshot.Save(Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Screenshot.PresentKeepingOwnCaptureOnly();
             presenter!.Swapped();
             return;

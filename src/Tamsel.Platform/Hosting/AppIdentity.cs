@@ -5,8 +5,8 @@ namespace Tamsel.Platform;
 /// its data folder and the prefix of its environment variables. The executable chooses it; nothing
 /// below the game knows a product name.
 /// </summary>
-/// <param name="Title">The window title.</param>
-/// <param name="DataFolderName">The data folder's name under $XDG_DATA_HOME (or ~/.local/share).</param>
+/// <param name="Title">The window title, and the data and pictures folders' name on Windows and macOS.</param>
+/// <param name="DataFolderName">The data folder's name under $XDG_DATA_HOME (or ~/.local/share) on Linux.</param>
 /// <param name="EnvironmentPrefix">The prefix of the program's environment variables, without the underscore.</param>
 public sealed record AppIdentity(string Title, string DataFolderName, string EnvironmentPrefix)
 {

@@ -31,29 +31,19 @@ public sealed class PersistentStorage
     public string DataFolder { get; }
 
     /// <summary>
-    /// The folder from the environment: the identity's data-folder variable (PREFIX_DATA_DIR), else
-    /// $XDG_DATA_HOME/NAME, else ~/.local/share/NAME.
+    /// The storage of the folder <paramref name="folders"/> name for <paramref name="identity"/>: an
+    /// earlier version's folder on this system is moved there first, and a fallback is said in one line.
     /// </summary>
-    public static string DefaultDataFolder(AppIdentity identity)
+    public static PersistentStorage FromEnvironment(AppIdentity identity, UserFolders? folders = null)
     {
-        var explicitFolder = Environment.GetEnvironmentVariable(identity.DataFolderVariable);
-        if (!string.IsNullOrWhiteSpace(explicitFolder))
+        var choice = (folders ?? UserFolders.Current).ChooseDataFolder(identity);
+        if (choice.Problem is { } problem)
         {
-            return explicitFolder;
+            Log.Warning(problem);
         }
 
-        // XDG says a relative value is invalid and must be ignored.
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, identity.DataFolderName);
-        }
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", identity.DataFolderName);
+        return new(LegacyDataFolder.Resolve(choice));
     }
-
-    public static PersistentStorage FromEnvironment(AppIdentity identity) => new(DefaultDataFolder(identity));
 
     /// <summary>The full path of <paramref name="path"/>: relative paths lie in the data folder.</summary>
     public string PathOf(string path) => Path.GetFullPath(Path.Combine(DataFolder, path));
