@@ -61,22 +61,37 @@ internal sealed class GameRun : IDisposable
     /// <summary>Sends a POSIX signal (TERM, KILL...) to the game.</summary>
     public void Signal(string name) => game.Signal(name);
 
-    private static GameRun Start(string? program, string display, SoundServer? soundServer, string dataFolder, string artifacts, string[] args)
+    /// <summary>
+    /// Starts the Windows release of <paramref name="wine"/> in its prefix, with its own data folder
+    /// (%APPDATA%\Orbitra, as a player's), its status file beside the artefacts.
+    /// </summary>
+    public static GameRun StartUnderWine(WineRelease wine, string display, SoundServer? soundServer, string artifacts, params string[] args)
+    {
+        var environment = wine.RunEnvironment();
+
+        // Empty is unset to the game: it picks the system's own folder.
+        environment[GameIdentity.Identity.DataFolderVariable] = string.Empty;
+        return Start(WineRelease.Wine, [wine.Executable], environment, WindowsPath, display, soundServer, artifacts, artifacts, args);
+    }
+
+    /// <summary>A Linux path as a program under Wine names it: drive Z: is the root.</summary>
+    public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
+
+    private static GameRun Start(string? program, string display, SoundServer? soundServer, string dataFolder, string artifacts, string[] args) =>
+        Start(program, [], new() { [GameIdentity.Identity.DataFolderVariable] = dataFolder }, path => path, display, soundServer, Path.GetDirectoryName(dataFolder)!, artifacts, args);
+
+    private static GameRun Start(string? program, string[] programArgs, Dictionary<string, string> environment, Func<string, string> gamePath, string display, SoundServer? soundServer, string statusFolder, string artifacts, string[] args)
     {
         Directory.CreateDirectory(artifacts);
-        var statusPath = Path.Combine(Path.GetDirectoryName(dataFolder)!, $"status-{Guid.NewGuid():N}.txt");
-        var environment = new Dictionary<string, string>
-        {
-            [GameIdentity.Identity.DataFolderVariable] = dataFolder,
-            [TestStatusFile.Variable] = statusPath,
-        };
+        var statusPath = Path.Combine(statusFolder, $"status-{Guid.NewGuid():N}.txt");
+        environment[TestStatusFile.Variable] = gamePath(statusPath);
         if (soundServer is not null)
         {
             environment["PULSE_SERVER"] = soundServer.Address;
         }
 
         string[] sound = soundServer is null ? ["--no-audio"] : [];
-        var game = GameProcess.Start(display, ["--size", $"{Width}x{Height}", .. sound, .. args], environment, program);
+        var game = GameProcess.Start(display, [.. programArgs, "--size", $"{Width}x{Height}", .. sound, .. args], environment, program);
         return new GameRun(display, statusPath, artifacts, game);
     }
 
