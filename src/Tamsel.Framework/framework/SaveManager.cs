@@ -1,3 +1,4 @@
+using System.Text;
 using Tamsel.Platform;
 
 namespace Tamsel;
@@ -20,6 +21,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private List<ISaveable>? saveables;
     private JsonNode? loadedSave;
+
+    /// <summary>Unclaimed entries left out to keep the file within what it may hold; never written again.</summary>
+    private HashSet<string>? leftOut;
 
     public string SaveFilePath => Storage.PathOf(SaveFileName);
 
@@ -61,9 +65,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             }
         }
 
-        KeepUnclaimedEntries(data);
-
-        return Storage.WriteText(SaveFileName, Utilities.ConvertToJsonString(data, false));
+        var unclaimed = KeepUnclaimedEntries(data);
+        return Storage.WriteText(SaveFileName, WithinReadLimit(data, unclaimed));
     }
 
     /// <summary>
@@ -133,20 +136,55 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// Entries of the file that no saveable of this scene claims are written back as they were read:
     /// the menu saves the sound switches without the game controller, and must not lose the progress.
     /// </summary>
-    private void KeepUnclaimedEntries(OrderedDictionary<string, object> data)
+    private List<string> KeepUnclaimedEntries(OrderedDictionary<string, object> data)
     {
+        var unclaimed = new List<string>();
         if (loadedSave is null && !LoadSave(out loadedSave))
         {
-            return;
+            return unclaimed;
         }
 
         foreach (var (id, entry) in loadedSave!.Members)
         {
-            if (!data.ContainsKey(id))
+            if (!data.ContainsKey(id) && leftOut?.Contains(id) != true)
             {
                 data.Add(id, ToValue(entry)!);
+                unclaimed.Add(id);
             }
         }
+
+        return unclaimed;
+    }
+
+    /// <summary>
+    /// The file's text, never more than the reader takes: an entry read back can grow (an invalid byte
+    /// becomes a three-byte replacement character), so when the whole would pass the limit, unclaimed
+    /// entries are left out, largest first, with one warning. Claimed entries are never left out; when
+    /// they alone pass the limit the storage refuses the write and the old file stays.
+    /// </summary>
+    private string WithinReadLimit(OrderedDictionary<string, object> data, List<string> unclaimed)
+    {
+        var text = Utilities.ConvertToJsonString(data, false);
+        if (Encoding.UTF8.GetByteCount(text) <= PersistentStorage.MaxReadBytes || unclaimed.Count == 0)
+        {
+            return text;
+        }
+
+        var dropped = new List<string>();
+        foreach (var id in unclaimed.OrderByDescending(id => Encoding.UTF8.GetByteCount(Utilities.ConvertToJsonString(data[id], false))))
+        {
+            data.Remove(id);
+            dropped.Add(id);
+            (leftOut ??= new(StringComparer.Ordinal)).Add(id);
+            text = Utilities.ConvertToJsonString(data, false);
+            if (Encoding.UTF8.GetByteCount(text) <= PersistentStorage.MaxReadBytes)
+            {
+                break;
+            }
+        }
+
+        Log.Warning($"[SaveManager] {SaveFilePath} would pass the {PersistentStorage.MaxReadBytes} bytes a save may hold; left out entries no part of the game uses: {string.Join(", ", dropped.Take(8))}{(dropped.Count > 8 ? $" and {dropped.Count - 8} more" : string.Empty)}");
+        return text;
     }
 
     /// <summary>

@@ -177,11 +177,19 @@ public sealed class PersistentStorage
     /// <summary>
     /// Replaces the whole file with <paramref name="text"/> (UTF-8, no byte-order mark). The text goes to a
     /// temporary file in the same folder, is flushed to disk and then renamed over the target, so a crash
-    /// leaves either the old file or the new one, never a torn one.
+    /// leaves either the old file or the new one, never a torn one. A text over <see cref="MaxReadBytes"/>
+    /// is not written (one error line, the old file stays): the next read would refuse it.
     /// </summary>
     public bool WriteText(string path, string text)
     {
         var full = PathOf(path);
+        var bytes = Utf8NoBom.GetBytes(text);
+        if (bytes.Length > MaxReadBytes)
+        {
+            Log.Error($"[Storage] Did not write {full}: its {bytes.Length} bytes are more than the {MaxReadBytes} a data file may hold; the file is left as it was");
+            return false;
+        }
+
         var folder = Path.GetDirectoryName(full) ?? DataFolder;
         if (!EnsureFolder(folder))
         {
@@ -193,7 +201,7 @@ public sealed class PersistentStorage
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Utf8NoBom.GetBytes(text));
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 

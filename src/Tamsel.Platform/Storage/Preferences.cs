@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Tamsel.Platform;
@@ -20,6 +21,13 @@ public sealed class Preferences
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";
+
+    /// <summary>
+    /// Compact, and with only what JSON itself requires escaped: the default escapes '&lt;' and every
+    /// non-ASCII letter as six bytes, so a file read back could be written past the size the reader takes.
+    /// The file is never put in a web page, the case those escapes are for.
+    /// </summary>
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly PersistentStorage storage;
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
@@ -211,7 +219,7 @@ public sealed class Preferences
     private string ToJson()
     {
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteStartObject(IntSection);

@@ -5,7 +5,8 @@ namespace Tamsel.Orbitra.Tests.Game;
 
 /// <summary>
 /// Seeded mutations of a save, a preferences file, a records file and a level file through the real
-/// game scene: nothing the files hold may throw, hang, or leave a save (or records) the next start cannot load.
+/// game scene: nothing the files hold may throw, hang, or leave a save (or records) the next start cannot
+/// load, and every file the game writes reads back at the next start without a warning.
 /// </summary>
 public sealed class DataFuzzTests : IDisposable
 {
@@ -123,6 +124,11 @@ public sealed class DataFuzzTests : IDisposable
             s.Engine.Shutdown();
         }
 
+        if (kind != "level")
+        {
+            AssertWrittenFilesReadBackCleanly(data, round);
+        }
+
         // Whatever was read, what was written back loads: a save with the progress in range.
         var text = File.ReadAllText(Path.Combine(data, SaveManager.SaveFileName));
         Assert.True(JsonNode.TryParse(text, out var written, out var error), $"round {round}: {error}\n{Encoding.UTF8.GetString(saveBefore)}\n{text}");
@@ -130,6 +136,28 @@ public sealed class DataFuzzTests : IDisposable
         Assert.True(game.IsObject, $"round {round}: {text}");
         Assert.InRange(game["numSpheresTotal"].AsInt(), 1, 150);
         Assert.InRange(game["activeLevelIndex"].AsInt(), 0, 1000);
+    }
+
+    /// <summary>
+    /// The next start reads every file the game wrote (the save by the game scene, the preferences
+    /// and the records by the menu's LEVELS screen) without a warning: nothing it wrote is refused.
+    /// </summary>
+    private static void AssertWrittenFilesReadBackCleanly(string data, int round)
+    {
+        using var log = new LogCapture();
+        using (var s = new GameSession(dataFolder: data))
+        {
+            s.Host.RunFrames(2);
+            MenuScene.Register(s.Engine);
+            s.Host.LoadScene(MenuScene.Name);
+            s.Host.RunFrames(2);
+            ScreenManager.Instance!.Show(GameIds.LevelsScreen);
+            s.Host.RunFrames(2);
+            s.Engine.Shutdown();
+        }
+
+        var problems = log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.True(problems.Count == 0, $"round {round}: reading back what the game wrote: {string.Join("\n", problems)}");
     }
 
     /// <summary>One to three edits of the bytes: a bit flipped, a byte replaced, a token spliced in, a span cut or doubled.</summary>

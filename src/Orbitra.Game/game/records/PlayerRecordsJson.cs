@@ -26,11 +26,15 @@ public static class PlayerRecordsJson
     /// <summary>Far beyond any real total, and exact as a double.</summary>
     private const long MaxCount = 1_000_000_000_000_000;
 
+    /// <summary>
+    /// The records as compact JSON, holding only what is recorded (a member the reader would take as
+    /// absent is not written): what was read is never written back larger than it was read.
+    /// </summary>
     public static string Write(PlayerRecords records)
     {
         ArgumentNullException.ThrowIfNull(records);
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteStartObject(Totals);
@@ -45,7 +49,7 @@ public static class PlayerRecordsJson
                 w.WriteStartObject(number.ToString(CultureInfo.InvariantCulture));
                 if (level.BestSeconds is { } best)
                 {
-                    w.WriteNumber(BestSeconds, Math.Round(best, 3));
+                    w.WriteNumber(BestSeconds, WrittenSeconds(best));
                 }
 
                 if (level.FewestTurns is { } turns)
@@ -53,8 +57,16 @@ public static class PlayerRecordsJson
                     w.WriteNumber(FewestTurns, turns);
                 }
 
-                w.WriteNumber(BallsFreed, level.BallsFreed);
-                w.WriteString(FirstCompleted, level.FirstCompleted.ToString(DateFormat, CultureInfo.InvariantCulture));
+                if (level.BallsFreed > 0)
+                {
+                    w.WriteNumber(BallsFreed, level.BallsFreed);
+                }
+
+                if (level.FirstCompleted != DateTime.MinValue)
+                {
+                    w.WriteString(FirstCompleted, level.FirstCompleted.ToString(DateFormat, CultureInfo.InvariantCulture));
+                }
+
                 w.WriteEndObject();
             }
 
@@ -64,6 +76,12 @@ public static class PlayerRecordsJson
 
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>
+    /// A best time to the millisecond, and never below one: the reader takes only times above 0, and a
+    /// run under half a millisecond rounds to 0.
+    /// </summary>
+    private static double WrittenSeconds(double seconds) => Math.Max(Math.Round(seconds, 3), 0.001);
 
     /// <summary>The records in <paramref name="root"/> (a JSON object); what had to be left out is named in <paramref name="dropped"/>.</summary>
     public static PlayerRecords Read(JsonNode root, List<string> dropped)
