@@ -320,7 +320,7 @@ public partial class GameManager : ISaveable
         score = node[KeyScore].AsInt();
         numLevelsLeftTillBallIncrease = node[KeyLevelsLeftTillIncrease].AsInt();
         var savedLevel = activeLevelIndex;
-        RepairLoadedProgress(saves);
+        RepairLoadedProgress(saves, node);
         levelStartScore = activeLevelIndex == savedLevel ? ReadLevelStartScore(node) : score;
         if (activeLevelIndex == savedLevel)
         {
@@ -329,12 +329,20 @@ public partial class GameManager : ISaveable
         return true;
     }
 
-    // A save from another level list or an edited file must not stop the game.
-    private void RepairLoadedProgress(SaveManager saves)
+    // A save from another level list or an edited file must not stop the game. Every repair that
+    // takes the player back keeps a copy of the save and says what was wrong.
+    private void RepairLoadedProgress(SaveManager saves, JsonNode node)
     {
         if (levelInfos.Count == 0)
         {
             // Nothing can be played; the progress is written back untouched for when the levels return.
+            return;
+        }
+
+        if (!node[KeyActiveLevelIndex].ReadsAsNumber)
+        {
+            saves.KeepCopyAside($"[GameManager] Saved level index {Shown(node[KeyActiveLevelIndex])} is not a number; starting a new game");
+            StartNewGame();
             return;
         }
 
@@ -362,9 +370,10 @@ public partial class GameManager : ISaveable
         score = Math.Max(0, score);
         numBallsOut = Math.Clamp(numBallsOut, 0, numBallsTotal);
         var mazeCount = levelInfos[activeLevelIndex].LevelDatas.Count;
-        if (activeLevelObjIndex < 0 || activeLevelObjIndex >= mazeCount)
+        if (!node[KeyActiveLevelObjIndex].ReadsAsNumber || activeLevelObjIndex < 0 || activeLevelObjIndex >= mazeCount)
         {
-            Log.Warning($"[GameManager] Saved maze index {activeLevelObjIndex} is outside level {activeLevelIndex + 1}; starting it from its first maze.");
+            var what = node[KeyActiveLevelObjIndex].ReadsAsNumber ? $"{activeLevelObjIndex} is outside level {activeLevelIndex + 1}" : $"{Shown(node[KeyActiveLevelObjIndex])} is not a number";
+            saves.KeepCopyAside($"[GameManager] Saved maze index {what}; starting level {activeLevelIndex + 1} from its first maze");
             activeLevelObjIndex = 0;
             numBallsOut = 0;
         }
@@ -377,6 +386,14 @@ public partial class GameManager : ISaveable
                 RecordCompletedLevel(levelNumber);
             }
         }
+    }
+
+    /// <summary>A saved value as a log line shows it: its JSON text, shortened; "missing" when absent.</summary>
+    private static string Shown(JsonNode value)
+    {
+        const int Longest = 40;
+        var text = value.Exists ? value.ToString() : "(missing)";
+        return text.Length <= Longest ? text : text[..Longest] + "...";
     }
 
     /// <summary>

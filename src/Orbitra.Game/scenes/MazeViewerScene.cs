@@ -13,6 +13,9 @@ public static class MazeViewerScene
     public const string Name = "MazeViewer";
     public const string Option = "--viewer";
 
+    /// <summary>More mazes than anyone browses; a folder with more is not a folder of mazes.</summary>
+    public const int MaxFiles = 1000;
+
     /// <summary>Half the view height: a maze turned any way (up to 7.1 from its centre) fits a 9:16 view's width.</summary>
     public const float OrthographicSize = 13f;
 
@@ -51,7 +54,16 @@ public static class MazeViewerScene
             return [];
         }
 
-        return [.. Directory.GetFiles(path, "*.json", SearchOption.AllDirectories)
+        // Folders it may not read are passed over; links are not followed (a link to a parent never ends).
+        var search = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
+        var found = Directory.EnumerateFiles(path, "*.json", search).Take(MaxFiles + 1).ToList();
+        if (found.Count > MaxFiles)
+        {
+            Log.Warning($"[Viewer] {path} holds more than {MaxFiles} maze files; the viewer shows the first {MaxFiles} it finds");
+            found.RemoveAt(MaxFiles);
+        }
+
+        return [.. found
             .OrderBy(f => SortKey(Path.GetRelativePath(path, f)), StringComparer.Ordinal)
             .Select(f => TextResource.FromFile(f, Path.GetRelativePath(path, f).Replace(Path.DirectorySeparatorChar, '/')))];
     }

@@ -22,6 +22,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private List<ISaveable>? saveables;
     private JsonNode? loadedSave;
 
+    /// <summary>The save file is there but could not be read: it is never written over in this run.</summary>
+    private bool notReadable;
+
     /// <summary>Unclaimed entries left out to keep the file within what it may hold; never written again.</summary>
     private HashSet<string>? leftOut;
 
@@ -51,7 +54,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// </summary>
     public bool Save()
     {
-        if (saveables is null || saveables.Count == 0)
+        if (saveables is null || saveables.Count == 0 || !CanWriteOverTheFile())
         {
             return false;
         }
@@ -67,6 +70,17 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
         var unclaimed = KeepUnclaimedEntries(data);
         return Storage.WriteText(SaveFileName, WithinReadLimit(data, unclaimed));
+    }
+
+    /// <summary>Whether saving may replace the file: not when it is there but could not be read.</summary>
+    private bool CanWriteOverTheFile()
+    {
+        if (loadedSave is null && !notReadable)
+        {
+            LoadSave(out loadedSave);
+        }
+
+        return !notReadable;
     }
 
     /// <summary>
@@ -119,17 +133,29 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private bool LoadSave(out JsonNode? json)
     {
-        if (!Storage.TryReadJsonObject(SaveFileName, out _, out json, out var failure))
+        json = null;
+        if (notReadable)
         {
-            if (failure.Length > 0)
-            {
-                KeepAside(failure);
-            }
-
             return false;
         }
 
-        return true;
+        switch (Storage.ReadJsonObject(SaveFileName, out _, out json, out var failure))
+        {
+            case DataFileRead.Read:
+                return true;
+            case DataFileRead.Corrupt:
+                KeepAside(failure);
+                return false;
+            case DataFileRead.NotReadable:
+                // Nothing says what it holds: it may be the player's progress, so it is never written over.
+                notReadable = true;
+                Storage.WarnOnce(SaveFilePath, $"[SaveManager] Save file {SaveFilePath} cannot be read ({failure}); it is left as it is and this run's progress is not saved");
+                return false;
+            case DataFileRead.Missing:
+                return false;
+        }
+
+        return false;
     }
 
     /// <summary>

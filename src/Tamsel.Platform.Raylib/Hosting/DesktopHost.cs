@@ -57,8 +57,14 @@ public static class DesktopHost
         Log.Info($"{startLine ?? DefaultStartLine(identity)} at {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
         storage.RemoveStaleTemporaryFiles();
 
-        using var window = new DesktopWindow(engine, options, probe) { PointerDriver = pointerDriver?.Invoke(engine) };
-        return window.Run(scene);
+        int exitCode;
+        using (var window = new DesktopWindow(engine, options, probe) { PointerDriver = pointerDriver?.Invoke(engine) })
+        {
+            exitCode = window.Run(scene);
+        }
+
+        storage.LogFaultSummary();
+        return exitCode;
     }
 
     /// <summary>"Title 1.2.0 (linux-x64, .NET 10.0.12) started": what a bug report needs to know first.</summary>

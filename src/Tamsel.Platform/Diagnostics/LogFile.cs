@@ -4,7 +4,7 @@ namespace Tamsel.Platform;
 
 /// <summary>
 /// Writes every log line to a file (the player log in the data folder), one line per entry with the
-/// level prefix. Each run starts the file afresh, and a file that reaches its cap takes no more lines
+/// level prefix. Each run starts a new file in its place (a link or anything else there is replaced, not followed), and a file that reaches its cap takes no more lines
 /// (a game logging in a loop must not fill the disk). Thread-safe; a failing disk stops the file, never the game.
 /// </summary>
 public sealed class LogFile : IDisposable
@@ -44,7 +44,10 @@ public sealed class LogFile : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            // Whatever stands at the path is replaced, never written through: a link would have its
+            // target truncated (the save, say), and a FIFO would hold the start until someone reads it.
+            File.Delete(path);
+            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
             return new LogFile(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -89,6 +89,9 @@ public sealed class JsonNode
 
     public float AsFloat() => (float)AsDouble();
 
+    /// <summary>Whether this is a number, or a string holding one: what the As- readers take as a number rather than defaulting to 0.</summary>
+    public bool ReadsAsNumber => IsNumber || (IsString && double.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out _));
+
     /// <summary>The value truncated toward zero; values beyond the int range saturate.</summary>
     public int AsInt()
     {

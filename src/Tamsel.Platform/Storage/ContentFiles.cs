@@ -108,15 +108,13 @@ public sealed class ContentFiles
             return null;
         }
 
-        try
+        if (BoundedText.TryRead(full, PersistentStorage.MaxReadBytes, out var text, out var failure) != BoundedText.Outcome.Read)
         {
-            return File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Content] Could not read {relativePath}: {e.Message}");
+            Log.Warning($"[Content] Could not read {relativePath}: {failure}");
             return null;
         }
+
+        return text;
     }
 
     /// <summary>Paths (relative to the content folder, '/' separated) of the files in a folder, sorted ordinally.</summary>

@@ -21,8 +21,8 @@ public sealed class PersistentStorage
     private const int TemporaryIdLength = 32;
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
+    private readonly Dictionary<string, int> faults = new(StringComparer.Ordinal);
     private FileStream? folderLock;
 
     public PersistentStorage(string dataFolder) => DataFolder = Path.GetFullPath(dataFolder);
@@ -71,85 +71,58 @@ public sealed class PersistentStorage
     }
 
     /// <summary>
-    /// <see cref="ReadText"/> without its log line, for callers that report the problem in their own words:
+    /// <see cref="ReadText(string, long)"/> without its log line, for callers that report the problem in their own words:
     /// false with an empty <paramref name="failure"/> when the file is missing, with the reason when it is unreadable.
     /// </summary>
-    public bool TryReadText(string path, [NotNullWhen(true)] out string? text, out string failure, long maxBytes = MaxReadBytes)
-    {
-        var full = PathOf(path);
-        text = null;
-        failure = string.Empty;
-        try
-        {
-            // A link's own size is that of its target's name.
-            var info = new FileInfo(full);
-            if (info.LinkTarget is not null)
-            {
-                info = new FileInfo(info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full);
-            }
+    public bool TryReadText(string path, [NotNullWhen(true)] out string? text, out string failure, long maxBytes = MaxReadBytes) =>
+        ReadText(path, out text, out failure, maxBytes) == BoundedText.Outcome.Read;
 
-            if (!info.Exists)
-            {
-                return false;
-            }
-
-            if (info.Length > maxBytes)
-            {
-                failure = $"{info.Length} bytes is more than the {maxBytes} a data file may hold";
-                return false;
-            }
-
-            if (info.Length == 0)
-            {
-                text = string.Empty;
-                return true;
-            }
-
-            var bytes = new byte[info.Length];
-            int read;
-            using (var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            }
-
-            var span = bytes.AsSpan(0, read);
-            text = Utf8NoBom.GetString(span.StartsWith(Utf8Bom) ? span[Utf8Bom.Length..] : span);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = e.Message;
-            return false;
-        }
-    }
+    /// <summary>The file as text (see <see cref="BoundedText"/>), telling a file that could not be read from one that is too large.</summary>
+    public BoundedText.Outcome ReadText(string path, out string? text, out string failure, long maxBytes = MaxReadBytes) =>
+        BoundedText.TryRead(PathOf(path), maxBytes, out text, out failure);
 
     /// <summary>
     /// A data file read whole as a JSON object, with its <paramref name="text"/>: false with an empty
     /// <paramref name="failure"/> when the file is missing, with the reason when it cannot be read, is not
     /// JSON or holds something other than an object.
     /// </summary>
-    public bool TryReadJsonObject(string path, [NotNullWhen(true)] out string? text, [NotNullWhen(true)] out JsonNode? root, out string failure)
+    public bool TryReadJsonObject(string path, [NotNullWhen(true)] out string? text, [NotNullWhen(true)] out JsonNode? root, out string failure) =>
+        ReadJsonObject(path, out text, out root, out failure) == DataFileRead.Read;
+
+    /// <summary>
+    /// A data file read whole as a JSON object: <see cref="DataFileRead.Corrupt"/> when what it holds is not
+    /// one (or is too large to be ours), <see cref="DataFileRead.NotReadable"/> when the system would not
+    /// let it be read, which says nothing of what it holds; <paramref name="failure"/> says why.
+    /// </summary>
+    public DataFileRead ReadJsonObject(string path, out string? text, out JsonNode? root, out string failure)
     {
         root = null;
-        if (!TryReadText(path, out text, out failure))
+        switch (ReadText(path, out text, out failure))
         {
-            return false;
+            case BoundedText.Outcome.Missing:
+                return DataFileRead.Missing;
+            case BoundedText.Outcome.NotReadable:
+                return DataFileRead.NotReadable;
+            case BoundedText.Outcome.TooLarge:
+                return DataFileRead.Corrupt;
+            case BoundedText.Outcome.Read:
+                break;
         }
 
-        if (!JsonNode.TryParse(text, out var node, out var error))
+        if (!JsonNode.TryParse(text!, out var node, out var error))
         {
             failure = error;
-            return false;
+            return DataFileRead.Corrupt;
         }
 
         if (!node.IsObject)
         {
             failure = "its top level is not an object";
-            return false;
+            return DataFileRead.Corrupt;
         }
 
         root = node;
-        return true;
+        return DataFileRead.Read;
     }
 
     /// <summary>
@@ -186,17 +159,18 @@ public sealed class PersistentStorage
         var bytes = Utf8NoBom.GetBytes(text);
         if (bytes.Length > MaxReadBytes)
         {
-            Log.Error($"[Storage] Did not write {full}: its {bytes.Length} bytes are more than the {MaxReadBytes} a data file may hold; the file is left as it was");
+            ErrorOnce(full, $"[Storage] Did not write {full}: its {bytes.Length} bytes are more than the {MaxReadBytes} a data file may hold; the file is left as it was");
             return false;
         }
 
-        var folder = Path.GetDirectoryName(full) ?? DataFolder;
-        if (!EnsureFolder(folder))
+        if (!EnsureFolder(Path.GetDirectoryName(full) ?? DataFolder) || WriteTarget(full) is not { } target)
         {
             return false;
         }
 
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}{TemporarySuffix}");
+        // The temporary file lies beside the file it replaces, so the rename stays on one file system.
+        var folder = Path.GetDirectoryName(target) ?? DataFolder;
+        var temp = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}{TemporarySuffix}");
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -205,15 +179,93 @@ public sealed class PersistentStorage
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, full, overwrite: true);
+            File.Move(temp, target, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Storage] Could not write {full}: {e.Message}");
+            ErrorOnce(full, $"[Storage] Could not write {full}: {e.Message}");
             TryDelete(temp);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The file a write of <paramref name="full"/> replaces: the path itself, or, for a link (a save kept
+    /// in a synced folder, say), the file it leads to, so the player's progress is never split between a
+    /// new file here and the old one there. Null, with one error line, for a link that loops or leads
+    /// into a folder that does not exist.
+    /// </summary>
+    private string? WriteTarget(string full)
+    {
+        try
+        {
+            var info = new FileInfo(full);
+            if (info.LinkTarget is null)
+            {
+                return full;
+            }
+
+            var target = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+            if (Directory.Exists(target) || !Directory.Exists(Path.GetDirectoryName(target)))
+            {
+                ErrorOnce(full, $"[Storage] Did not write {full}: it is a link to {target}, which is not a file in a folder that exists; the link is left as it is");
+                return null;
+            }
+
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ErrorOnce(full, $"[Storage] Did not write {full}: it is a link that cannot be followed ({e.Message}); the link is left as it is");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Logs <paramref name="message"/> as a warning the first time a fault with <paramref name="path"/> is
+    /// reported in this run, and only counts it after that: a file that cannot be written fails at every
+    /// save, and a log of the same line a thousand times hides everything else. False when already said.
+    /// </summary>
+    public bool WarnOnce(string path, string message) => ReportOnce(path, message, LogLevel.Warning);
+
+    /// <summary>How many faults were counted without a line of their own (see <see cref="WarnOnce"/>).</summary>
+    public int RepeatedFaults
+    {
+        get
+        {
+            lock (faults)
+            {
+                return faults.Values.Sum() - faults.Count;
+            }
+        }
+    }
+
+    /// <summary>One line at the end of a run when faults repeated; nothing otherwise.</summary>
+    public void LogFaultSummary()
+    {
+        if (RepeatedFaults > 0)
+        {
+            Log.Warning($"[Storage] {RepeatedFaults} more failure(s) with files already reported above happened in this run");
+        }
+    }
+
+    private void ErrorOnce(string path, string message) => ReportOnce(path, message, LogLevel.Error);
+
+    private bool ReportOnce(string path, string message, LogLevel level)
+    {
+        lock (faults)
+        {
+            var seen = faults.GetValueOrDefault(path);
+            faults[path] = seen + 1;
+            if (seen > 0)
+            {
+                return false;
+            }
+        }
+
+        Log.Write(level, message);
+        return true;
     }
 
     /// <summary>

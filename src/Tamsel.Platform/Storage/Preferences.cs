@@ -34,6 +34,7 @@ public sealed class Preferences
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
     private bool loaded;
+    private bool notReadable;
 
     public Preferences(PersistentStorage storage) => this.storage = storage;
 
@@ -107,7 +108,7 @@ public sealed class Preferences
     public bool Save()
     {
         EnsureLoaded();
-        return storage.WriteText(FileName, ToJson());
+        return !notReadable && storage.WriteText(FileName, ToJson());
     }
 
     private bool RemoveEverywhere(string key)
@@ -127,11 +128,19 @@ public sealed class Preferences
         }
 
         loaded = true;
-        // An empty reason: there is no file.
-        var root = storage.TryReadText(FileName, out var text, out var reason) ? ParseRoot(text, out reason) : null;
+        var outcome = storage.ReadText(FileName, out var text, out var reason);
+        if (outcome == BoundedText.Outcome.NotReadable)
+        {
+            // Nothing says what it holds, so it is never written over.
+            notReadable = true;
+            storage.WarnOnce(FilePath, $"[Preferences] {FilePath} cannot be read ({reason}); it is left as it is and this run's changes are not kept");
+            return;
+        }
+
+        var root = outcome == BoundedText.Outcome.Read ? ParseRoot(text!, out reason) : null;
         if (root is null)
         {
-            if (reason.Length == 0)
+            if (outcome == BoundedText.Outcome.Missing)
             {
                 return;
             }

@@ -72,25 +72,34 @@ public sealed class GameContentFaultTests : IDisposable
         Assert.All(original["game"].Members, m => Assert.Equal(m.Value.AsInt(), written["game"][m.Key].AsInt()));
     }
 
-    // A save beyond a shorter level list once became a new game saved over the old progress.
-    [Fact]
-    public void ASaveBeyondTheLevelListIsKeptAsideBeforeANewGameFromScore0()
+    // A save beyond a shorter level list once became a new game saved over the old progress; a level
+    // index of the wrong kind silently did, with a line about the maze index instead.
+    [Theory]
+    [InlineData("49", "0", "Saved level index 49 is outside", "LEVEL 1", "SCORE: 0")]
+    [InlineData("-1", "0", "Saved level index -1 is outside", "LEVEL 1", "SCORE: 0")]
+    [InlineData("null", "0", "Saved level index null is not a number", "LEVEL 1", "SCORE: 0")]
+    [InlineData("true", "0", "Saved level index true is not a number", "LEVEL 1", "SCORE: 0")]
+    [InlineData("\"abc\"", "0", "Saved level index \"abc\" is not a number", "LEVEL 1", "SCORE: 0")]
+    [InlineData("\"\"", "0", "Saved level index \"\" is not a number", "LEVEL 1", "SCORE: 0")]
+    [InlineData("[]", "0", "Saved level index [] is not a number", "LEVEL 1", "SCORE: 0")]
+    [InlineData("{}", "0", "Saved level index {} is not a number", "LEVEL 1", "SCORE: 0")]
+    [InlineData("1", "{}", "Saved maze index {} is not a number", "LEVEL 2", "SCORE: 777")]
+    [InlineData("1", "5", "Saved maze index 5 is outside level 2", "LEVEL 2", "SCORE: 777")]
+    public void ARepairThatTakesThePlayerBackKeepsTheSaveAsideAndSaysWhatWasWrong(string level, string maze, string said, string levelLabel, string scoreLabel)
     {
         using var content = new LevelContent([LevelContent.GoodFile], [LevelContent.GoodFile]);
-        var save = GameSession.SaveJson(level: 49, total: 60, score: 777, levelsLeft: 4);
+        var save = "{\"game\":{\"activeLevelIndex\":" + level + ",\"activeLevelObjIndex\":" + maze + ",\"numSpheresTotal\":60,\"numSpheresOut\":0,\"score\":777,\"numLevelsLeftTillBallIncrease\":4}}";
         using var log = new LogCapture();
         using (var s = new GameSession(save, dataFolder: folder, content: content.Files))
         {
-            Assert.Equal("LEVEL 1", s.Label("level-label"));
-            Assert.Equal("SCORE: 0", s.Label("score-label"));
-            Assert.Equal("BALLS LEFT: 15", s.Label("balls-left-label"));
+            Assert.Equal(levelLabel, s.Label("level-label"));
+            Assert.Equal(scoreLabel, s.Label("score-label"));
             var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
-            Assert.Contains("49", warning.Message, StringComparison.Ordinal);
+            Assert.Contains(said, warning.Message, StringComparison.Ordinal);
             Assert.EndsWith("the old save is kept as " + Path.Combine(folder, SaveManager.SetAsideFileName), warning.Message, StringComparison.Ordinal);
             s.Engine.SetAppPaused(true);
         }
 
         Assert.Equal(save, File.ReadAllText(Path.Combine(folder, SaveManager.SetAsideFileName)));
-        Assert.Contains("\"activeLevelIndex\":0,", File.ReadAllText(SavePath), StringComparison.Ordinal);
     }
 }

@@ -11,6 +11,9 @@ public static class LevelFolder
 {
     public const string FolderName = "levels";
 
+    /// <summary>Far more mazes than a level's stack shows; a folder with more is not a level of ours.</summary>
+    public const int MaxMazesPerLevel = 64;
+
     /// <summary>One <see cref="GameManager.LevelInfo"/> per level folder; files are read only when played.</summary>
     public static List<GameManager.LevelInfo> Read(ContentFiles content, string folder = FolderName)
     {
@@ -18,7 +21,14 @@ public static class LevelFolder
         foreach (var levelFolder in Numbered(content.ListDirectories(folder)))
         {
             var info = new GameManager.LevelInfo();
-            foreach (var file in Numbered(content.ListFiles(levelFolder, "*.json")))
+            var files = Numbered(content.ListFiles(levelFolder, "*.json")).ToList();
+            if (files.Count > MaxMazesPerLevel)
+            {
+                Log.Warning($"[Content] {levelFolder} holds {files.Count} maze files; the level keeps the first {MaxMazesPerLevel}");
+                files.RemoveRange(MaxMazesPerLevel, files.Count - MaxMazesPerLevel);
+            }
+
+            foreach (var file in files)
             {
                 var full = content.Resolve(file);
                 if (full is not null)

@@ -1,3 +1,5 @@
+using Tamsel.Platform;
+
 namespace Tamsel.Orbitra;
 
 /// <summary>
@@ -22,8 +24,11 @@ public sealed class TextResource
     /// <summary>A resource whose text is already in memory.</summary>
     public static TextResource FromText(string name, string contents) => new(name, () => contents);
 
-    /// <summary>A resource read from <paramref name="path"/> when first asked for.</summary>
-    public static TextResource FromFile(string path, string name) => new(name, () => File.ReadAllText(path));
+    /// <summary>
+    /// A resource read from <paramref name="path"/> when first asked for, held to the size of a data file;
+    /// a file that reports no size (a FIFO, a device) reads as empty without being opened.
+    /// </summary>
+    public static TextResource FromFile(string path, string name) => new(name, () => BoundedText.Read(path, PersistentStorage.MaxReadBytes));
 
     /// <summary>Reads the text once; a missing or unreadable file gives false and the reason.</summary>
     public bool TryGetText(out string contents, out string reason)

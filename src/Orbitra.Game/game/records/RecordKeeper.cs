@@ -60,18 +60,27 @@ public sealed class RecordKeeper : Component
             return new PlayerRecords();
         }
 
-        if (!Storage.TryReadJsonObject(FileName, out var text, out var root, out var failure))
+        switch (Storage.ReadJsonObject(FileName, out var text, out var root, out var failure))
         {
-            return failure.Length == 0 ? new PlayerRecords() : StartOver(failure);
+            case DataFileRead.Missing:
+                return new PlayerRecords();
+            case DataFileRead.Corrupt:
+                return StartOver(failure);
+            case DataFileRead.NotReadable:
+                writable = false;
+                Storage.WarnOnce(FilePath, $"{LogTag}{FilePath} cannot be read ({failure}); it is left as it is, and this run's records are kept only until the game closes");
+                return new PlayerRecords();
+            case DataFileRead.Read:
+                break;
         }
 
         var dropped = new List<string>();
-        var read = PlayerRecordsJson.Read(root, dropped);
+        var read = PlayerRecordsJson.Read(root!, dropped);
         if (dropped.Count > 0)
         {
             var why = $"{LogTag}{FilePath}: left out what is not a record: {Names(dropped)}";
             var aside = Storage.PathOf(CorruptFileName);
-            Log.Warning(Storage.WriteText(CorruptFileName, text) ? $"{why}; the file as it was is kept as {aside}" : $"{why}; the file as it was could not be kept as {aside}");
+            Log.Warning(Storage.WriteText(CorruptFileName, text!) ? $"{why}; the file as it was is kept as {aside}" : $"{why}; the file as it was could not be kept as {aside}");
         }
 
         return read;
