@@ -94,7 +94,8 @@ public partial class GameManager
 
     private void IncScore(int scoreInc)
     {
-        score += scoreInc;
+        // The save holds a 32-bit score; a long game stops at its largest value instead of wrapping negative.
+        score = (int)Math.Clamp((long)score + scoreInc, 0, int.MaxValue);
         scoreText?.SetText(ScorePrefix, score);
         feedback?.ScoreChanged();
     }

@@ -37,8 +37,10 @@ internal sealed class DesktopWindow : IDisposable
     private UiRenderer? ui;
     private FontTextMeasurer? fonts;
     private RaylibAudioDevice? audio;
-    private PosixSignalRegistration? terminate;
-    private PosixSignalRegistration? interrupt;
+    // SIGXFSZ: 25 on Linux, macOS and the BSDs; PosixSignal names only the signals every system shares.
+    private const PosixSignal FileSizeSignal = (PosixSignal)25;
+
+    private readonly List<PosixSignalRegistration> signals = [];
     private volatile bool quitSignalled;
     private bool open;
     private bool hadFocus;
@@ -122,8 +124,12 @@ internal sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         glx?.Dispose();
-        terminate?.Dispose();
-        interrupt?.Dispose();
+        foreach (var signal in signals)
+        {
+            signal.Dispose();
+        }
+
+        signals.Clear();
         if (!open)
         {
             return;
@@ -206,8 +212,7 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         startup.Done("renderers and fonts");
-        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
-        interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        HandleSignals();
     }
 
     /// <summary>
@@ -275,6 +280,25 @@ internal sealed class DesktopWindow : IDisposable
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         EndDrawing();
+    }
+
+    /// <summary>
+    /// A terminal closed (SIGHUP), Ctrl+\ (SIGQUIT), a stop request (SIGTERM) or Ctrl+C end the game the
+    /// way its window's close does: saves and records written, exit 0. On Unix a file-size limit
+    /// (ulimit -f) would kill the process at the write that passes it (SIGXFSZ); ignored, that write
+    /// fails with an error the storage already handles.
+    /// </summary>
+    private void HandleSignals()
+    {
+        foreach (var quit in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
+        {
+            signals.Add(PosixSignalRegistration.Create(quit, OnQuitSignal));
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            signals.Add(PosixSignalRegistration.Create(FileSizeSignal, static context => context.Cancel = true));
+        }
     }
 
     private void OnQuitSignal(PosixSignalContext context)

@@ -50,6 +50,19 @@ public sealed class GameFlowTests
         Assert.Empty(PopupManager.Instance.ActivePopups);
     }
 
+    // The score once wrapped to -2147483648 on the HUD and in the save, which the next start reset to 0.
+    [Fact]
+    public void TheScoreStopsAtTheLargestTheSaveHoldsInsteadOfWrapping()
+    {
+        using var s = new GameSession(GameSession.SaveJson(level: 2, score: int.MaxValue - 4));
+        s.ExitBall();
+        s.ExitBall(1);
+
+        Assert.Equal($"SCORE: {int.MaxValue}", s.Label("score-label"));
+        s.Engine.SetAppPaused(true);
+        Assert.Contains($"\"score\":{int.MaxValue}", s.Engine.Services.Storage.ReadText(SaveManager.SaveFileName), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void BallLeavingInLevelThreeScoresThreeAndShowsPlusThreeAndFliesIntoTheCylinderBelow()
     {
