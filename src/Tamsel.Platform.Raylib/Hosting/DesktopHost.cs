@@ -10,6 +10,7 @@ public static class DesktopHost
     public const int ExitBadOptions = 2;
     public const int ExitScreenshotFailed = 3;
     public const int ExitDataFolderInUse = 4;
+    public const int ExitNoDataFolder = 5;
 
     /// <summary>
     /// Runs the game as <paramref name="identity"/>: <paramref name="registerScenes"/> registers the game's scenes, then
@@ -47,10 +48,10 @@ public static class DesktopHost
 
         // The folder is the scenes' choice (the bot plays in a copy of its own); it is known only now.
         var storage = engine.Services.Storage;
-        if (!storage.TryLockFolder(out var inUse))
+        if (!storage.TryLockFolder(out var lockProblem, out var heldByAnother))
         {
-            Log.Error($"{inUse}; {identity.Title} is not started a second time on it.");
-            return ExitDataFolderInUse;
+            Log.Error(heldByAnother ? $"{lockProblem}; {identity.Title} is not started a second time on it." : $"{lockProblem}; {identity.Title} cannot keep progress there.");
+            return heldByAnother ? ExitDataFolderInUse : ExitNoDataFolder;
         }
 
         using var playerLog = LogFile.OpenPlayerLog(storage);

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 
 namespace Tamsel.Platform;
@@ -24,6 +25,7 @@ public sealed class PersistentStorage
 
     private readonly Dictionary<string, int> faults = new(StringComparer.Ordinal);
     private FileStream? folderLock;
+    private bool lostFolder;
 
     public PersistentStorage(string dataFolder) => DataFolder = Path.GetFullPath(dataFolder);
 
@@ -156,6 +158,11 @@ public sealed class PersistentStorage
     public bool WriteText(string path, string text)
     {
         var full = PathOf(path);
+        if (!FolderStillOurs())
+        {
+            return false;
+        }
+
         var bytes = Utf8NoBom.GetBytes(text);
         if (bytes.Length > MaxReadBytes)
         {
@@ -274,9 +281,17 @@ public sealed class PersistentStorage
     /// one-line reason when another process holds it or the lock file cannot be made. The operating
     /// system lets go when the process ends, however it ends.
     /// </summary>
-    public bool TryLockFolder(out string reason)
+    public bool TryLockFolder(out string reason) => TryLockFolder(out reason, out _);
+
+    /// <summary>
+    /// <see cref="TryLockFolder(out string)"/>, telling apart the one case where another running copy
+    /// holds the lock (<paramref name="heldByAnother"/>) from a folder that cannot be locked at all (a
+    /// read-only disk, a lock file that is a link or a socket, a folder that is not one of ours).
+    /// </summary>
+    public bool TryLockFolder(out string reason, out bool heldByAnother)
     {
         reason = string.Empty;
+        heldByAnother = false;
         if (folderLock is not null)
         {
             return true;
@@ -291,17 +306,91 @@ public sealed class PersistentStorage
         var path = PathOf(LockFileName);
         try
         {
+            // A link would lock some other file, or none; the lock is ours only in our own folder.
+            if (new FileInfo(path).LinkTarget is { } target)
+            {
+                reason = $"The data folder {DataFolder} cannot be locked: its lock file {path} is a link to {target} (remove it)";
+                return false;
+            }
+
             folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+            // Written so the file's time is the lock's: a lock file made again by another copy differs.
+            folderLock.SetLength(0);
+            folderLock.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+            folderLock.Flush();
             return true;
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldByAnother(e))
         {
+            heldByAnother = true;
             reason = $"The data folder {DataFolder} is in use by another running copy of the program";
             return false;
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
+            folderLock = null;
             reason = $"The data folder {DataFolder} cannot be locked: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether an exclusive open failed because another process holds the file: Windows's sharing or
+    /// lock violation, or the "would block" of the advisory lock .NET takes on Linux and macOS.
+    /// </summary>
+    private static bool IsHeldByAnother(IOException e)
+    {
+        const int WindowsSharingViolation = 32;
+        const int WindowsLockViolation = 33;
+        const int LinuxWouldBlock = 11;
+        const int MacWouldBlock = 35;
+        return OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is WindowsSharingViolation or WindowsLockViolation
+            : e.HResult == (OperatingSystem.IsLinux() ? LinuxWouldBlock : MacWouldBlock);
+    }
+
+    /// <summary>
+    /// Whether the lock this storage holds still locks its folder: deleting the data folder while the
+    /// game runs takes the lock file with it, and another copy would then start on a new one. Checked
+    /// at every write. A folder that went is made and locked again (one warning); one another copy took
+    /// meanwhile is left to it, and this storage writes nothing more (one error).
+    /// </summary>
+    private bool FolderStillOurs()
+    {
+        if (lostFolder)
+        {
+            return false;
+        }
+
+        if (folderLock is null || LockFileIsOurs())
+        {
+            return true;
+        }
+
+        folderLock.Dispose();
+        folderLock = null;
+        if (TryLockFolder(out var reason))
+        {
+            Log.Warning($"[Storage] The data folder {DataFolder} was removed while the game ran; it is made again and locked");
+            return true;
+        }
+
+        lostFolder = true;
+        Log.Error($"[Storage] The data folder {DataFolder} was removed while the game ran and cannot be taken again ({reason}); nothing more is saved by this copy");
+        return false;
+    }
+
+    private bool LockFileIsOurs()
+    {
+        try
+        {
+            var path = PathOf(LockFileName);
+            return File.Exists(path) && File.GetLastWriteTimeUtc(folderLock!.SafeFileHandle) == File.GetLastWriteTimeUtc(path)
+                && new FileInfo(path).Length == folderLock.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return false;
         }
     }

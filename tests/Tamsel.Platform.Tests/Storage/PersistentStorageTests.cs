@@ -135,12 +135,91 @@ public class PersistentStorageTests
 
         Assert.True(first.TryLockFolder(out _));
         Assert.True(first.TryLockFolder(out _));
-        Assert.False(second.TryLockFolder(out var reason));
+        Assert.False(second.TryLockFolder(out var reason, out var heldByAnother));
+        Assert.True(heldByAnother);
         Assert.Contains(first.DataFolder, reason, StringComparison.Ordinal);
 
         first.ReleaseFolderLock();
         Assert.True(second.TryLockFolder(out _));
         second.ReleaseFolderLock();
+    }
+
+    // Every failure once read "in use by another running copy".
+    [Theory]
+    [InlineData("looping link", "is a link")]
+    [InlineData("dangling link", "is a link")]
+    [InlineData("socket", "No such device")]
+    [InlineData("folder", "cannot be locked")]
+    public void ALockFileThatCannotBeLockedSaysWhatItIsNotThatTheFolderIsInUse(string what, string said)
+    {
+        using var temp = new TempFolder();
+        var storage = new PersistentStorage(temp.Path);
+        var lockPath = storage.PathOf(PersistentStorage.LockFileName);
+
+        // Held open for the test: a socket closed by .NET takes its file with it.
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        switch (what)
+        {
+            case "looping link":
+                File.CreateSymbolicLink(lockPath, lockPath);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(lockPath, Path.Combine(temp.Path, "gone"));
+                break;
+            case "socket":
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(lockPath));
+                break;
+            default:
+                Directory.CreateDirectory(lockPath);
+                break;
+        }
+
+        Assert.False(storage.TryLockFolder(out var reason, out var heldByAnother));
+
+        Assert.False(heldByAnother);
+        Assert.Contains(said, reason, StringComparison.Ordinal);
+        Assert.DoesNotContain("in use", reason, StringComparison.Ordinal);
+    }
+
+    // Deleting the folder of a running game let a second copy start beside it, and both saved.
+    [Fact]
+    public void ALockedFolderDeletedWhileInUseIsMadeAndLockedAgainAtTheNextWrite()
+    {
+        using var temp = new TempFolder();
+        var folder = Path.Combine(temp.Path, "data");
+        var running = new PersistentStorage(folder);
+        Assert.True(running.TryLockFolder(out _));
+        Directory.Delete(folder, recursive: true);
+        using var log = new LogCapture();
+
+        Assert.True(running.WriteText("save.json", "{}"));
+
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("was removed while the game ran", StringComparison.Ordinal));
+        Assert.False(new PersistentStorage(folder).TryLockFolder(out _, out var heldByAnother));
+        Assert.True(heldByAnother);
+        running.ReleaseFolderLock();
+    }
+
+    [Fact]
+    public void AFolderAnotherCopyTookAfterItWasDeletedIsLeftToItAndNothingMoreIsWritten()
+    {
+        using var temp = new TempFolder();
+        var folder = Path.Combine(temp.Path, "data");
+        var running = new PersistentStorage(folder);
+        Assert.True(running.TryLockFolder(out _));
+        Directory.Delete(folder, recursive: true);
+        var second = new PersistentStorage(folder);
+        Assert.True(second.TryLockFolder(out _));
+        Assert.True(second.WriteText("save.json", "second"));
+        using var log = new LogCapture();
+
+        Assert.False(running.WriteText("save.json", "first"));
+        Assert.False(running.WriteText("save.json", "first again"));
+
+        Assert.Equal("second", second.ReadText("save.json"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        second.ReleaseFolderLock();
+        running.ReleaseFolderLock();
     }
 
     // Writes cut short by a kill left their temporary files for ever; only names of ours are removed.
