@@ -26,7 +26,7 @@ public sealed class CommandLineEndToEndTests
     }
 
     [Theory]
-    [InlineData("5x5", "from 16 to 16384")]
+    [InlineData("5x5", "from 16 to 8192")]
     [InlineData("wide", "WIDTHxHEIGHT")]
     public void ABadWindowSizeIsOneLine(string size, string reason)
     {

@@ -51,13 +51,13 @@ public sealed class HostLogicTests
 
     [Theory]
     [InlineData("16x16", null)]
-    [InlineData("16384x16384", null)]
+    [InlineData("8192x8192", null)]
     [InlineData("540", "WIDTHxHEIGHT")]
     [InlineData("540x960x2", "WIDTHxHEIGHT")]
     [InlineData("wide x tall", "WIDTHxHEIGHT")]
     [InlineData("+540x960", "WIDTHxHEIGHT")]
-    [InlineData("15x960", "from 16 to 16384")]
-    [InlineData("540x16385", "from 16 to 16384")]
+    [InlineData("15x960", "from 16 to 8192")]
+    [InlineData("540x8193", "from 16 to 8192")]
     [InlineData("99999999999x960", "WIDTHxHEIGHT")]
     public void WindowSizeIsCheckedWithOneClearLine(string size, string? reason)
     {

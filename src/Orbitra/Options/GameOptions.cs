@@ -23,7 +23,7 @@ public static class GameOptions
     [
         new("--scene", "NAME", "open another scene first: `Main` (the game), `Menu` (default), `Gallery` (toolkit gallery)"),
         new(MazeViewerScene.Option, "PATH", "the maze viewer: a level file or folder, turned with the mouse, wheel or arrows"),
-        new("--size", "WxH", "window size in pixels, each side from 16 to 16384 (for example `540x960`)"),
+        new("--size", "WxH", "window size in pixels, each side from 16 to 8192 and at most what the GL driver draws (for example `540x960`)"),
         new("--screenshot", "PATH", "save one frame as PNG, then quit"),
         new("--after-frames", "N", "the frame `--screenshot` or `--dump-frame` saves (default 5)"),
         new("--dump-frame", "PATH", "write what one frame hands to GL for its 3D scene (meshes, programs, uniforms), then quit: the bench's yardstick draws it again"),

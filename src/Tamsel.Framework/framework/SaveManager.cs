@@ -149,7 +149,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             case DataFileRead.NotReadable:
                 // Nothing says what it holds: it may be the player's progress, so it is never written over.
                 notReadable = true;
-                Storage.WarnOnce(SaveFilePath, $"[SaveManager] Save file {SaveFilePath} cannot be read ({failure}); it is left as it is and this run's progress is not saved");
+                PersistentStorage.WarnOnce(SaveFilePath, $"[SaveManager] Save file {SaveFilePath} cannot be read ({failure}); it is left as it is and this run's progress is not saved");
                 return false;
             case DataFileRead.Missing:
                 return false;

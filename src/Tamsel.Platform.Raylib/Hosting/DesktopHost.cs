@@ -64,7 +64,7 @@ public static class DesktopHost
             exitCode = window.Run(scene);
         }
 
-        storage.LogFaultSummary();
+        LogRepeats.WriteSummary();
         return exitCode;
     }
 

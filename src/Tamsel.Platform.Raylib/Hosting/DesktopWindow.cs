@@ -172,6 +172,10 @@ internal sealed class DesktopWindow : IDisposable
         {
             FitToMonitor();
         }
+        else
+        {
+            KeepWithinTheDriversViewport();
+        }
 
         // Shown only now, at its size.
         ClearWindowState(ConfigFlags.HiddenWindow);
@@ -301,6 +305,19 @@ internal sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>A size asked for beyond what the GL driver draws gets the largest it does (one line).</summary>
+    private static void KeepWithinTheDriversViewport()
+    {
+        if (GlState.MaxViewport() is not var (maxWidth, maxHeight) || (GetRenderWidth() <= maxWidth && GetRenderHeight() <= maxHeight))
+        {
+            return;
+        }
+
+        var (width, height) = (Math.Min(GetScreenWidth(), maxWidth), Math.Min(GetScreenHeight(), maxHeight));
+        Log.Warning($"[Window] The GL driver draws at most {maxWidth}x{maxHeight}; the window is {width}x{height}");
+        SetWindowSize(width, height);
+    }
+
     private void OnQuitSignal(PosixSignalContext context)
     {
         // Close through the normal path (pause, destroy, saves) instead of dying mid-frame.
@@ -353,7 +370,11 @@ internal sealed class DesktopWindow : IDisposable
         presenter.Draw(renderer, ui);
         if (dumping && renderer.Dump is { } dump)
         {
-            dump.Save(options.DumpPath!);
+            if (!dump.TrySave(options.DumpPath!))
+            {
+                exitCode = DesktopHost.ExitScreenshotFailed;
+            }
+
             dump.Dispose();
             renderer.Dump = null;
             return Presented.Quit;

@@ -121,7 +121,7 @@ public sealed class HostOptions
     }
 
     public const int MinWindowSide = 16;
-    public const int MaxWindowSide = 16384;
+    public const int MaxWindowSide = 8192;
 
     /// <summary>Reads WIDTHxHEIGHT; false with a one-line reason when it is malformed or a side is out of range.</summary>
     public static bool TryParseSize(string text, out int width, out int height, out string error)

@@ -72,7 +72,22 @@ internal sealed unsafe class FrameDump : IDisposable
         drawCount++;
     }
 
-    public void Save(string path)
+    /// <summary>Writes the dump to <paramref name="path"/>; false, with one error line, when it cannot be written.</summary>
+    public bool TrySave(string path)
+    {
+        try
+        {
+            Save(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not save the frame dump to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private void Save(string path)
     {
         using var file = File.Create(path);
         using var w = new BinaryWriter(file, Encoding.UTF8);

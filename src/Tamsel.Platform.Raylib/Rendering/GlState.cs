@@ -30,6 +30,20 @@ internal static unsafe class GlState
         }
     }
 
+    /// <summary>The largest viewport the driver draws, as it says; null where it cannot be asked.</summary>
+    public static (int Width, int Height)? MaxViewport()
+    {
+        const uint MaxViewportDims = 0x0D3A;
+        if (Function("glad_glGetIntegerv") is not (not 0 and var getIntegers))
+        {
+            return null;
+        }
+
+        var dims = stackalloc int[2];
+        ((delegate* unmanaged<uint, int*, void>)getIntegers)(MaxViewportDims, dims);
+        return dims[0] > 0 && dims[1] > 0 ? (dims[0], dims[1]) : null;
+    }
+
     /// <summary>A GL function raylib loaded for its context, or zero where it exports none by that name.</summary>
     public static IntPtr Function(string name) => Find(name) is var slot && slot != null ? *slot : IntPtr.Zero;
 

@@ -6,13 +6,18 @@ public sealed class LogCapture : IDisposable
     private readonly IDisposable handle;
     private readonly List<(LogLevel Level, string Message)> lines = [];
 
-    public LogCapture() => handle = Log.AddSink((level, message) =>
+    /// <summary>Starts capturing, with a fresh run's memory of what was said once (<see cref="LogRepeats"/>).</summary>
+    public LogCapture()
     {
-        lock (lines)
+        LogRepeats.Forget();
+        handle = Log.AddSink((level, message) =>
         {
-            lines.Add((level, message));
-        }
-    });
+            lock (lines)
+            {
+                lines.Add((level, message));
+            }
+        });
+    }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {

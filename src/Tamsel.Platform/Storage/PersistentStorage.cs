@@ -23,7 +23,6 @@ public sealed class PersistentStorage
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly Dictionary<string, int> faults = new(StringComparer.Ordinal);
     private FileStream? folderLock;
     private bool lostFolder;
 
@@ -203,7 +202,7 @@ public sealed class PersistentStorage
     /// new file here and the old one there. Null, with one error line, for a link that loops or leads
     /// into a folder that does not exist.
     /// </summary>
-    private string? WriteTarget(string full)
+    private static string? WriteTarget(string full)
     {
         try
         {
@@ -230,50 +229,12 @@ public sealed class PersistentStorage
     }
 
     /// <summary>
-    /// Logs <paramref name="message"/> as a warning the first time a fault with <paramref name="path"/> is
-    /// reported in this run, and only counts it after that: a file that cannot be written fails at every
-    /// save, and a log of the same line a thousand times hides everything else. False when already said.
+    /// Logs <paramref name="message"/> as a warning the first time a fault with <paramref name="path"/>
+    /// is reported in this run, and only counts it after that (see <see cref="LogRepeats"/>). False when already said.
     /// </summary>
-    public bool WarnOnce(string path, string message) => ReportOnce(path, message, LogLevel.Warning);
+    public static bool WarnOnce(string path, string message) => LogRepeats.Once(LogLevel.Warning, path, message);
 
-    /// <summary>How many faults were counted without a line of their own (see <see cref="WarnOnce"/>).</summary>
-    public int RepeatedFaults
-    {
-        get
-        {
-            lock (faults)
-            {
-                return faults.Values.Sum() - faults.Count;
-            }
-        }
-    }
-
-    /// <summary>One line at the end of a run when faults repeated; nothing otherwise.</summary>
-    public void LogFaultSummary()
-    {
-        if (RepeatedFaults > 0)
-        {
-            Log.Warning($"[Storage] {RepeatedFaults} more failure(s) with files already reported above happened in this run");
-        }
-    }
-
-    private void ErrorOnce(string path, string message) => ReportOnce(path, message, LogLevel.Error);
-
-    private bool ReportOnce(string path, string message, LogLevel level)
-    {
-        lock (faults)
-        {
-            var seen = faults.GetValueOrDefault(path);
-            faults[path] = seen + 1;
-            if (seen > 0)
-            {
-                return false;
-            }
-        }
-
-        Log.Write(level, message);
-        return true;
-    }
+    private static void ErrorOnce(string path, string message) => LogRepeats.Once(LogLevel.Error, path, message);
 
     /// <summary>
     /// Takes the data folder for this process: a second program on the same folder would overwrite

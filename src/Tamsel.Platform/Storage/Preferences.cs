@@ -133,7 +133,7 @@ public sealed class Preferences
         {
             // Nothing says what it holds, so it is never written over.
             notReadable = true;
-            storage.WarnOnce(FilePath, $"[Preferences] {FilePath} cannot be read ({reason}); it is left as it is and this run's changes are not kept");
+            PersistentStorage.WarnOnce(FilePath, $"[Preferences] {FilePath} cannot be read ({reason}); it is left as it is and this run's changes are not kept");
             return;
         }
 

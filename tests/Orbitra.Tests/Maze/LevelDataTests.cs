@@ -185,6 +185,26 @@ public class LevelDataTests
         Assert.StartsWith("[LevelData] Level file '001/0.json' cannot be used: ", error.Message);
     }
 
+    // Ten thousand broken files once gave ten thousand error lines; an unknown shape was said at every load.
+    [Fact]
+    public void BrokenFilesAreNamedUpToALimitAndAFaultOfOneFileIsSaidOnceARun()
+    {
+        using var log = new LogCapture();
+        for (var i = 0; i < 3 * LevelData.ShownBrokenFiles; i++)
+        {
+            _ = new LevelData(TextResource.FromText($"{i}.json", "{")).LoadFailed;
+        }
+
+        for (var load = 0; load < 3; load++)
+        {
+            _ = new LevelData(TextResource.FromText("hex.json", "{\"levelType\": 7}")).LevelType;
+        }
+
+        Assert.Equal(LevelData.ShownBrokenFiles, log.Lines.Count(l => l.Message.Contains("cannot be used", StringComparison.Ordinal)));
+        Assert.Single(log.Lines, l => l.Message.Contains("has levelType 7", StringComparison.Ordinal));
+        Assert.Equal(2 * LevelData.ShownBrokenFiles + 2, LogRepeats.Unsaid);
+    }
+
     private static List<(int, int)> Marked(bool[][] grid)
     {
         var marked = new List<(int, int)>();

@@ -13,6 +13,11 @@ public sealed class LevelData
     /// <summary>Largest ring or sector count a file may ask for.</summary>
     public const int MaxRingsOrSectors = 64;
 
+    /// <summary>Broken level files named in the log before the rest are only counted.</summary>
+    public const int ShownBrokenFiles = 10;
+
+    private const string BrokenFiles = "[LevelData] broken files";
+
     /// <summary>Largest side of a square or triangle grid a file may ask for.</summary>
     public const int MaxGridSide = 256;
 
@@ -218,7 +223,7 @@ public sealed class LevelData
     {
         loadFailed = true;
         LoadError = reason;
-        Log.Error($"[LevelData] Level file '{levelFile.Name}' cannot be used: {reason}");
+        LogRepeats.Limited(LogLevel.Error, BrokenFiles, ShownBrokenFiles, $"[LevelData] Level file '{levelFile.Name}' cannot be used: {reason}");
     }
 
     private bool ParseLevelFile(string contents, out string reason)
@@ -246,7 +251,7 @@ public sealed class LevelData
                 return ParseTriangleJson(json, out reason);
             default:
                 // Still read as the format says (a maze with no walls), but a maze the file cannot have meant.
-                Log.Error($"[LevelData] Level file '{levelFile.Name}' has levelType {(int)levelType}, not 0 (circle), 1 (square) or 2 (triangle); its maze has no walls");
+                LogRepeats.Once(LogLevel.Error, "levelType:" + levelFile.Name, $"[LevelData] Level file '{levelFile.Name}' has levelType {(int)levelType}, not 0 (circle), 1 (square) or 2 (triangle); its maze has no walls");
                 reason = string.Empty;
                 return true;
         }

@@ -68,7 +68,7 @@ public sealed class RecordKeeper : Component
                 return StartOver(failure);
             case DataFileRead.NotReadable:
                 writable = false;
-                Storage.WarnOnce(FilePath, $"{LogTag}{FilePath} cannot be read ({failure}); it is left as it is, and this run's records are kept only until the game closes");
+                PersistentStorage.WarnOnce(FilePath, $"{LogTag}{FilePath} cannot be read ({failure}); it is left as it is, and this run's records are kept only until the game closes");
                 return new PlayerRecords();
             case DataFileRead.Read:
                 break;
