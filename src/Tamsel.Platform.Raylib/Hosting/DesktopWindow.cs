@@ -66,7 +66,11 @@ internal sealed class DesktopWindow : IDisposable
 
     public int Run(string scene)
     {
-        Open();
+        if (!Open())
+        {
+            return DesktopHost.ExitNoDisplay;
+        }
+
         var view = UpdateView();
         engine.Scenes.Load(scene);
         startup.Done("scene");
@@ -150,7 +154,7 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     [SuppressMessage("Reliability", "CA2000", Justification = "The fonts belong to the measurer and the audio device to the services; the window disposes both when it closes.")]
-    private void Open()
+    private bool Open()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -159,6 +163,13 @@ internal sealed class DesktopWindow : IDisposable
         var regular = FontAtlas.Prepare(content.Resolve(FontAtlas.FontFile));
         var bold = FontAtlas.Prepare(content.Resolve(FontAtlas.BoldFontFile));
         var icon = WindowIcon.Prepare(engine.Services.Identity);
+        // raylib goes on without a GL context after GLFW's warning, and crashes the process in it.
+        if (glx?.CoreContextProblem is { } noContext)
+        {
+            Log.Error(noContext);
+            return false;
+        }
+
         using (ComposeTableSkip.WhileOpening())
         {
             OpenWindow();
@@ -217,6 +228,7 @@ internal sealed class DesktopWindow : IDisposable
 
         startup.Done("renderers and fonts");
         HandleSignals();
+        return true;
     }
 
     /// <summary>

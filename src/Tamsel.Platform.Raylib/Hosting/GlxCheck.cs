@@ -21,6 +21,18 @@ internal static unsafe partial class GlxCheck
     // GLFW asks for framebuffer configurations, which arrived with GLX 1.3.
     private const int NeededMinor = 3;
 
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaBit = 0x1;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxWindowBit = 0x1;
+    private const int GlxDoubleBuffer = 5;
+    private const int GlxContextMajorVersion = 0x2091;
+    private const int GlxContextMinorVersion = 0x2092;
+    private const int GlxContextProfileMask = 0x9126;
+    private const int GlxContextCoreProfileBit = 0x1;
+
+    private static int xErrors;
+
     private const string PackageHint = "install libgl1 libglx-mesa0 libgl1-mesa-dri (software OpenGL is enough)";
 
     /// <summary>
@@ -61,7 +73,11 @@ internal static unsafe partial class GlxCheck
                 return null;
             }
 
-            probe = new GlxProbe(connection, Accelerated(connection));
+            var accelerated = Accelerated(connection);
+
+            // Loading GL's driver for the trial context takes tens of milliseconds; it runs while the
+            // game sets up, on this connection alone, and is awaited before the window opens.
+            probe = new GlxProbe(connection, accelerated, Task.Run(() => CoreContextProblem(connection, display)));
             return probe;
         }
         finally
@@ -106,6 +122,59 @@ internal static unsafe partial class GlxCheck
         }
     }
 
+    /// <summary>
+    /// Null when GL makes the OpenGL 3.3 core context raylib asks for (made and dropped again here),
+    /// else the one-line reason why not. Tried first because raylib goes on without one and crashes at its first GL call. A driver that cannot (an
+    /// old or indirect GLX, MESA_GL_VERSION_OVERRIDE below 3.3, no driver at all) refuses with an X
+    /// error, which is caught instead of ending the process.
+    /// </summary>
+    private static string? CoreContextProblem(nint connection, string display)
+    {
+        var create = glXGetProcAddressARB("glXCreateContextAttribsARB");
+        if (create == 0)
+        {
+            return $"No OpenGL 3.3: GLX on DISPLAY='{display}' cannot make versioned contexts; {PackageHint}.";
+        }
+
+        var screen = XDefaultScreen(connection);
+        int* fbAttributes = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1, 0 };
+        var configs = glXChooseFBConfig(connection, screen, fbAttributes, out var count);
+        if (configs == 0 || count <= 0)
+        {
+            return $"No OpenGL: GLX on DISPLAY='{display}' offers no double-buffered RGBA window configuration; {PackageHint}.";
+        }
+
+        int* contextAttributes = stackalloc int[] { GlxContextMajorVersion, 3, GlxContextMinorVersion, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0 };
+        xErrors = 0;
+        var previous = XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&CountXError);
+        nint context;
+        try
+        {
+            context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)create)(connection, *(nint*)configs, 0, 1, contextAttributes);
+            _ = XSync(connection, 0);
+        }
+        finally
+        {
+            _ = XSetErrorHandler(previous);
+            _ = XFree(configs);
+        }
+
+        if (context == 0 || xErrors > 0)
+        {
+            return $"No OpenGL 3.3: the OpenGL driver on DISPLAY='{display}' cannot make the OpenGL 3.3 core context the game draws with; update the graphics driver or {PackageHint}.";
+        }
+
+        glXDestroyContext(connection, context);
+        return null;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int CountXError(nint display, nint error)
+    {
+        xErrors++;
+        return 0;
+    }
+
     private static bool TryVersion(nint connection, string display, out string reason)
     {
         reason = string.Empty;
@@ -141,6 +210,21 @@ internal static unsafe partial class GlxCheck
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11)]
+    private static partial nint XSetErrorHandler(nint handler);
+
+    [LibraryImport(X11)]
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport(X11)]
+    private static partial int XFree(nint data);
+
+    [LibraryImport(Gl)]
+    private static partial nint glXChooseFBConfig(nint display, int screen, int* attributes, out int count);
+
+    [LibraryImport(Gl)]
+    private static partial void glXDestroyContext(nint display, nint context);
 
     [LibraryImport(X11)]
     private static partial int XDefaultScreen(nint display);
