@@ -25,6 +25,9 @@ public sealed class ReleaseArchiveTests : IDisposable
     [InlineData("osx-arm64", null)]
     [InlineData("osx-arm64", "Orbitra.app/Contents/MacOS/libraylib.dylib")]
     [InlineData("osx-arm64", "Orbitra.app/Contents/Info.plist")]
+    [InlineData("osx-arm64", "Orbitra.app/Contents/Resources/content/levels/001/1.json")]
+    [InlineData("osx-x64", "Orbitra.app/Contents/Resources/THIRD-PARTY-NOTICES.txt")]
+    [InlineData("win-x64", "THIRD-PARTY-NOTICES.txt")]
     public void AnArchiveWithoutARequiredFileIsNamedAsLackingIt(string rid, string? left)
     {
         var target = ReleaseTarget.All.Single(t => t.Rid == rid);

@@ -16,7 +16,7 @@ internal static class ReleaseProgram
 
         Builds release archives of the game, named with its version (the Version in src/Orbitra/Orbitra.csproj):
           --out DIR   where the archives go (default: release)
-          --rid RID   only this platform (repeatable): linux-x64, win-x64, osx-arm64 (default: all three)
+          --rid RID   only this platform (repeatable): linux-x64, win-x64, osx-arm64, osx-x64 (default: all four)
         """;
 
     public static int Run(string[] args)
@@ -108,7 +108,17 @@ internal static class ReleaseProgram
             return null;
         }
 
-        ReleaseLayout.Complete(folder, target, version, AppContext.BaseDirectory);
+        if (ThirdPartyNotices.Write(repository, target.Rid, ThirdPartyNotices.PackagesFolder()) is not { } notices)
+        {
+            return null;
+        }
+
+        if (ReleaseLayout.Complete(folder, target, version, AppContext.BaseDirectory, notices) is { } problem)
+        {
+            Console.Error.WriteLine($"{target.Rid}: {problem}");
+            return null;
+        }
+
         var archive = Path.Combine(output, target.ArchiveName(version));
         ReleaseArchive.Pack(folder, archive, target.Zip);
         Directory.Delete(staging, recursive: true);
@@ -138,6 +148,13 @@ internal static class ReleaseProgram
         if (windowsIcon is not null)
         {
             start.ArgumentList.Add($"-p:ReleaseWindowsIcon={windowsIcon}");
+        }
+
+        // Trimmed where not compiled natively (which trims anyway): the folder is the game and the
+        // runtime it uses, not the whole framework's 570 files.
+        if (!target.CompilesNative)
+        {
+            start.ArgumentList.Add("-p:PublishTrimmed=true");
         }
 
         Console.WriteLine($"Publishing {target.Rid} ({(target.CompilesNative ? "native" : "ReadyToRun")}) ...");

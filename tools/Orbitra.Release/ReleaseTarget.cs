@@ -14,8 +14,9 @@ public sealed record ReleaseTarget(string Rid, string Executable, string NativeL
     public static readonly ReleaseTarget LinuxX64 = new("linux-x64", "Orbitra", "libraylib.so", Zip: false, NativeAot: true);
     public static readonly ReleaseTarget WindowsX64 = new("win-x64", "Orbitra.exe", "raylib.dll", Zip: true, NativeAot: false);
     public static readonly ReleaseTarget MacArm64 = new("osx-arm64", "Orbitra.app/Contents/MacOS/Orbitra", "Orbitra.app/Contents/MacOS/libraylib.dylib", Zip: false, NativeAot: false);
+    public static readonly ReleaseTarget MacX64 = new("osx-x64", "Orbitra.app/Contents/MacOS/Orbitra", "Orbitra.app/Contents/MacOS/libraylib.dylib", Zip: false, NativeAot: false);
 
-    public static IReadOnlyList<ReleaseTarget> All { get; } = [LinuxX64, WindowsX64, MacArm64];
+    public static IReadOnlyList<ReleaseTarget> All { get; } = [LinuxX64, WindowsX64, MacArm64, MacX64];
 
     /// <summary>Whether this machine compiles it natively: the ahead-of-time compiler targets only its own platform.</summary>
     public bool CompilesNative => NativeAot && OperatingSystem.IsLinux() && RuntimeInformation.OSArchitecture == Architecture.X64;
@@ -32,15 +33,19 @@ public sealed record ReleaseTarget(string Rid, string Executable, string NativeL
     /// <summary>Where the game's files sit inside the release folder (the bundle's MacOS folder on macOS).</summary>
     public string GameFolder => IsMac ? "Orbitra.app/Contents/MacOS" : string.Empty;
 
+    /// <summary>Where the content and the notices sit inside the release folder (the bundle's Resources folder on macOS).</summary>
+    public string DataFolder => IsMac ? "Orbitra.app/Contents/Resources" : string.Empty;
+
     /// <summary>Paths every archive must hold, from inside its release folder.</summary>
     public IEnumerable<string> RequiredFiles()
     {
         yield return Executable;
         yield return NativeLibrary;
-        var game = GameFolder.Length == 0 ? string.Empty : GameFolder + "/";
-        yield return game + "content/levels/001/1.json";
-        yield return game + "content/fonts/DejaVuSans.ttf";
-        yield return game + "content/fonts/DejaVu-LICENSE.txt";
+        var data = DataFolder.Length == 0 ? string.Empty : DataFolder + "/";
+        yield return data + "content/levels/001/1.json";
+        yield return data + "content/fonts/DejaVuSans.ttf";
+        yield return data + "content/fonts/DejaVu-LICENSE.txt";
+        yield return data + ThirdPartyNotices.FileName;
         if (IsLinux)
         {
             yield return "orbitra.desktop";

@@ -19,8 +19,18 @@ public sealed class ContentFiles
         realRoot = RealPath(Root, 0) ?? Root;
     }
 
-    /// <summary>The content folder next to the executable.</summary>
-    public static ContentFiles Default { get; } = new(Path.Combine(AppContext.BaseDirectory, FolderName));
+    /// <summary>The content folder next to the executable; in a macOS app bundle, in its Contents/Resources.</summary>
+    public static ContentFiles Default { get; } = new(DefaultRoot(AppContext.BaseDirectory, DesktopSystems.Current));
+
+    /// <summary>Where the content of a program in <paramref name="programFolder"/> lies on <paramref name="system"/>.</summary>
+    public static string DefaultRoot(string programFolder, DesktopSystem system)
+    {
+        var beside = Path.Combine(programFolder, FolderName);
+
+        // A macOS bundle keeps its data in Contents/Resources, beside the program's Contents/MacOS.
+        var bundled = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", FolderName));
+        return system == DesktopSystem.MacOS && !Directory.Exists(beside) && Directory.Exists(bundled) ? bundled : beside;
+    }
 
     public string Root { get; }
 

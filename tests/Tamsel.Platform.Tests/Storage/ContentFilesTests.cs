@@ -74,4 +74,17 @@ public sealed class ContentFilesTests : IDisposable
 
         Assert.Equal("one", new ContentFiles(link).ReadText("levels/001/1.json"));
     }
+
+    [Theory]
+    [InlineData(DesktopSystem.MacOS, true, "Orbitra.app/Contents/Resources/content")]
+    [InlineData(DesktopSystem.MacOS, false, "Orbitra.app/Contents/MacOS/content")]
+    [InlineData(DesktopSystem.Linux, true, "Orbitra.app/Contents/MacOS/content")]
+    public void AMacBundleKeepsItsContentInResources(DesktopSystem system, bool bundled, string expected)
+    {
+        using var temp = new TempFolder();
+        var program = Path.Combine(temp.Path, "Orbitra.app", "Contents", "MacOS");
+        Directory.CreateDirectory(Path.Combine(program, "..", bundled ? "Resources" : "MacOS", ContentFiles.FolderName));
+
+        Assert.Equal(Path.Combine(temp.Path, expected), ContentFiles.DefaultRoot(program, system));
+    }
 }
