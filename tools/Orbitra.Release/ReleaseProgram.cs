@@ -7,7 +7,7 @@ namespace Tamsel.Orbitra.Release;
 /// <summary>
 /// Builds the player's releases: for each platform a self-contained build of the game (native on Linux, ReadyToRun elsewhere) with
 /// its content, icons and (on Linux) a menu entry and install scripts, packed as
-/// orbitra-VERSION-RID.tar.gz or .zip and checked for what it must hold.
+/// orbitra-VERSION-RID.tar.gz or .zip and checked for what it must hold; for Linux also a Debian package.
 /// </summary>
 internal static class ReleaseProgram
 {
@@ -121,6 +121,16 @@ internal static class ReleaseProgram
 
         var archive = Path.Combine(output, target.ArchiveName(version));
         ReleaseArchive.Pack(folder, archive, target.Zip);
+        if (target.IsLinux)
+        {
+            if (DebianPackage.Build(folder, staging, output, version) is not { } deb)
+            {
+                return null;
+            }
+
+            Console.WriteLine($"{Path.GetFileName(deb)}: {new FileInfo(deb).Length / (1024.0 * 1024.0):F1} MB");
+        }
+
         Directory.Delete(staging, recursive: true);
 
         var missing = ReleaseArchive.Missing(archive, target, version);

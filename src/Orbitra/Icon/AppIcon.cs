@@ -7,7 +7,7 @@ namespace Tamsel.Orbitra;
 /// indigo tile, a cluster of balls in its centre and one ball slipping out through the outer gap. Below
 /// 32 pixels the inner ring and the spokes are left out; they would only blur the picture.
 /// </summary>
-public static class AppIcon
+public static partial class AppIcon
 {
     /// <summary>The sizes shipped as PNG files and set on the window.</summary>
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
@@ -27,6 +27,18 @@ public static class AppIcon
     ];
 
     private static readonly Vector4 EscapingBall = Rgb(0xB3, 0x6B, 0xFF);
+
+    // The drawing, in a frame where the tile spans -0.5..0.5 with y down and angles in degrees from the right.
+    private const float TileHalf = 0.47f;
+    private const float TileCorner = 0.2f;
+    private const float OuterRadius = 0.34f;
+    private const float OuterWall = 0.055f;
+    private const float InnerRadius = 0.215f;
+    private const float InnerWall = 0.048f;
+    private const float BallRadius = 0.056f;
+    private static readonly (float From, float To) OuterGap = (-115f, -65f);
+    private static readonly (float From, float To) InnerGap = (60f, 110f);
+    private static readonly float[] Spokes = [-150f, 25f];
 
     /// <summary>Straight-alpha RGBA bytes, row by row from the top, of the icon <paramref name="size"/> pixels square.</summary>
     public static byte[] Paint(int size)
@@ -61,30 +73,32 @@ public static class AppIcon
     private static Vector4 Shade(Vector2 p, float pixel, bool detailed)
     {
         var tile = Vector4.Lerp(TileTop, TileBottom, p.Y + 0.5f);
-        var colour = Over(Vector4.Zero, tile, Coverage(RoundedSquare(p, 0.47f, 0.2f), pixel));
+        var colour = Over(Vector4.Zero, tile, Coverage(RoundedSquare(p, TileHalf, TileCorner), pixel));
 
         var wall = float.MaxValue;
         // At least about a pixel and a half wide, so the ring stays a line at 16 pixels.
-        wall = MathF.Min(wall, Arc(p, 0.34f, MathF.Max(0.055f, 1.5f * pixel), gapFrom: -115f, gapTo: -65f));
+        wall = MathF.Min(wall, Arc(p, OuterRadius, MathF.Max(OuterWall, 1.5f * pixel), gapFrom: OuterGap.From, gapTo: OuterGap.To));
         if (detailed)
         {
-            wall = MathF.Min(wall, Arc(p, 0.215f, 0.048f, gapFrom: 60f, gapTo: 110f));
-            wall = MathF.Min(wall, Spoke(p, -150f, 0.215f, 0.34f, 0.048f));
-            wall = MathF.Min(wall, Spoke(p, 25f, 0.215f, 0.34f, 0.048f));
+            wall = MathF.Min(wall, Arc(p, InnerRadius, InnerWall, gapFrom: InnerGap.From, gapTo: InnerGap.To));
+            foreach (var spoke in Spokes)
+            {
+                wall = MathF.Min(wall, Spoke(p, spoke, InnerRadius, OuterRadius, InnerWall));
+            }
         }
 
         // The walls' soft shadow first, then the walls.
         colour = Over(colour, new Vector4(0f, 0f, 0f, 0.35f), Coverage(wall - 0.012f, pixel * 3f) * (detailed ? 1f : 0f));
         colour = Over(colour, Wall, Coverage(wall, pixel));
 
-        var ballRadius = detailed ? 0.056f : 0.075f;
+        var ballRadius = detailed ? BallRadius : 0.075f;
         foreach (var (centre, ballColour) in Balls)
         {
             colour = Ball(colour, p, centre * (detailed ? 1f : 1.25f), ballRadius, ballColour, pixel);
         }
 
         // Halfway out of the outer gap, which opens straight up.
-        colour = Ball(colour, p, new Vector2(0f, -0.34f), ballRadius, EscapingBall, pixel);
+        colour = Ball(colour, p, new Vector2(0f, -OuterRadius), ballRadius, EscapingBall, pixel);
         return colour;
     }
 
