@@ -117,4 +117,49 @@ public sealed class HostLogicTests
     [InlineData("wayland-0")]
     [InlineData(":x")]
     public void NonDisplayNamesAreRefused(string display) => Assert.False(DisplayCheck.TryParse(display, out _, out _));
+
+    // Two monitors side by side: 1920x1080 at 0,0 and 1080x1920 at 1920,0.
+    [Theory]
+    [InlineData(100, 100, 540, 960, 100, 100, 540, 960)]
+    [InlineData(100, 300, 540, 960, 100, 120, 540, 960)]
+    [InlineData(1900, 100, 540, 960, 1920, 100, 540, 960)]
+    [InlineData(2000, 0, 1500, 3000, 1920, 0, 1080, 1920)]
+    public void ALastPlacementIsKeptOnTheMonitorThatHoldsItsCentre(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        (int, int, int, int)[] monitors = [(0, 0, 1920, 1080), (1920, 0, 1080, 1920)];
+
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh, false), new WindowPlacement(x, y, w, h, false).OnMonitors(monitors));
+    }
+
+    [Theory]
+    [InlineData(5000, 5000, 540, 960)]
+    [InlineData(-3000, 0, 540, 960)]
+    [InlineData(0, 0, 0, 0)]
+    public void APlacementOnAMonitorThatIsGoneIsNotUsed(int x, int y, int w, int h) =>
+        Assert.Null(new WindowPlacement(x, y, w, h, true).OnMonitors([(0, 0, 1920, 1080)]));
+
+    [Theory]
+    [InlineData("{\"x\":1,\"y\":2,\"width\":300,\"height\":500,\"fullscreen\":true}", true)]
+    [InlineData("{\"x\":1,\"y\":2}", false)]
+    [InlineData("[1,2]", false)]
+    public void ASavedPlacementReadsBackOrIsLeftOutWithOneWarning(string json, bool used)
+    {
+        var folder = Directory.CreateTempSubdirectory("orbitra-placement-").FullName;
+        try
+        {
+            var storage = new PersistentStorage(folder);
+            storage.WriteText(WindowPlacement.FileName, json);
+            using var log = new LogCapture();
+
+            var placement = WindowPlacement.Load(storage);
+
+            Assert.Equal(used ? new WindowPlacement(1, 2, 300, 500, true) : null, placement);
+            Assert.Equal(used ? 0 : 1, log.Count(LogLevel.Warning));
+            Assert.Equal(placement, WindowPlacement.Load(new PersistentStorage(folder)) is { } again && used ? again : null);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -161,6 +161,44 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Assert.Contains(log, l => l.Contains("Removed 1 temporary file", StringComparison.Ordinal));
     }
 
+    [DisplayFact(needsXdotool: true)]
+    public void TheWindowOpensWhereItWasLeftUnlessASizeIsAskedFor()
+    {
+        var placement = Path.Combine(GameProcess.DataFolder, WindowPlacement.FileName);
+        try
+        {
+            using (var first = GameProcess.Start(display.Require(), ["--scene", DemoScene.Name, "--no-audio"], DemoLog))
+            {
+                first.WaitForLine("ready");
+                var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", first.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+                Xdotool("windowmove", "--sync", window, "100", "200");
+                Xdotool("windowsize", "--sync", window, "400", "700");
+                first.WaitForLine("screen 394x700");
+                first.Signal("TERM");
+                Assert.Equal(0, first.WaitForExit());
+            }
+
+            Assert.Equal("400x700+100+200", Geometry([]));
+            Assert.Equal($"{Width}x{Height}", Geometry(["--size", $"{Width}x{Height}"]).Split('+')[0]);
+        }
+        finally
+        {
+            File.Delete(placement);
+        }
+    }
+
+    /// <summary>The window's WIDTHxHEIGHT+X+Y as the X server has it once the demo is ready.</summary>
+    private string Geometry(string[] args)
+    {
+        using var game = GameProcess.Start(display.Require(), [.. args, "--scene", DemoScene.Name, "--no-audio"], DemoLog);
+        game.WaitForLine("ready");
+        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        var values = Xdotool("getwindowgeometry", "--shell", window).Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        return $"{values["WIDTH"]}x{values["HEIGHT"]}+{values["X"]}+{values["Y"]}";
+    }
+
     private static readonly Dictionary<string, string> DemoLog = new() { [DemoScene.LogVariable] = "1" };
 
     private static (int X, int Y) Point(string line)

@@ -41,6 +41,9 @@ internal sealed class DesktopWindow : IDisposable
     private const PosixSignal FileSizeSignal = (PosixSignal)25;
 
     private readonly List<PosixSignalRegistration> signals = [];
+
+    /// <summary>The window's place before it went fullscreen.</summary>
+    private WindowPlacement? windowed;
     private volatile bool quitSignalled;
     private bool open;
     private bool hadFocus;
@@ -119,6 +122,7 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         presenter?.Report();
+        RememberPlacement();
 
         // A window close is a pause followed by the scene's destruction, so saves run.
         engine.Shutdown();
@@ -181,7 +185,7 @@ internal sealed class DesktopWindow : IDisposable
         open = true;
         if (options.WindowWidth is null)
         {
-            FitToMonitor();
+            PlaceAsLastTime();
         }
         else
         {
@@ -433,9 +437,67 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (IsKeyPressed(KeyboardKey.F11))
         {
-            // Borderless rather than exclusive: the monitor keeps its mode and the view is pillarboxed.
-            ToggleBorderlessWindowed();
-            ReadMonitorRefreshRate();
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Borderless rather than exclusive: the monitor keeps its mode and the view is pillarboxed.</summary>
+    private void ToggleFullscreen()
+    {
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            windowed = CurrentPlacement();
+        }
+
+        ToggleBorderlessWindowed();
+        ReadMonitorRefreshRate();
+    }
+
+    /// <summary>
+    /// Where the window was last time, on a monitor that exists now; centred on the current monitor at a
+    /// share of its height when there is no such place (a first start, a monitor unplugged since).
+    /// </summary>
+    private void PlaceAsLastTime()
+    {
+        var monitors = Enumerable.Range(0, GetMonitorCount())
+            .Select(m => ((int)GetMonitorPosition(m).X, (int)GetMonitorPosition(m).Y, GetMonitorWidth(m), GetMonitorHeight(m)))
+            .ToList();
+        if (WindowPlacement.Load(engine.Services.Storage)?.OnMonitors(monitors) is not { } last)
+        {
+            FitToMonitor();
+            return;
+        }
+
+        SetWindowSize(last.Width, last.Height);
+        SetWindowPosition(last.X, last.Y);
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        EndDrawing();
+        if (last.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>The window's windowed place now (its place before fullscreen while fullscreen).</summary>
+    private WindowPlacement CurrentPlacement()
+    {
+        var fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (fullscreen && windowed is { } before)
+        {
+            return before with { Fullscreen = true };
+        }
+
+        var at = GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), fullscreen);
+    }
+
+    /// <summary>Kept for the next start; a size asked for on the command line is this run's only.</summary>
+    private void RememberPlacement()
+    {
+        if (options.WindowWidth is null && !IsWindowMinimized())
+        {
+            engine.Services.Storage.WriteText(WindowPlacement.FileName, CurrentPlacement().ToJson());
         }
     }
 
