@@ -135,22 +135,37 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         Assert.Equal(0, game.WaitForExit());
     }
 
-    // Two copies on one data folder once overwrote each other's saves without a word.
-    [DisplayFact]
-    public void ASecondCopyOnTheDataFolderSaysSoAndExitsWhileTheFirstKeepsItsLog()
+    // Two copies on one data folder once overwrote each other's saves without a word; then a second
+    // start said so in a terminal the player never saw. It brings the running window forward instead.
+    [DisplayFact(needsXdotool: true)]
+    public void ASecondStartBringsTheRunningWindowForwardOrSaysTheFolderIsInUse()
     {
         Directory.CreateDirectory(GameProcess.DataFolder);
         var stale = Path.Combine(GameProcess.DataFolder, ".save.json.0123456789abcdef0123456789abcdef.tmp");
         File.WriteAllText(stale, "cut short");
-        using var first = GameProcess.Start(display.Require(), ["--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio"], DemoLog);
-        first.WaitForLine("ready");
+        using var first = StartDemo(out var window);
         Assert.False(File.Exists(stale));
+        Xdotool("windowfocus", "--sync", window);
+        Thread.Sleep(200);
+        Xdotool("windowfocus", RootWindow());
+        Assert.EndsWith("pause True", first.WaitForLine("pause"), StringComparison.Ordinal);
 
-        var (exit, second) = GameProcess.Run(display.Require(), "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio");
+        var (raised, second) = GameProcess.Run(display.Require(), "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio");
         using (second)
         {
-            Assert.Equal(DesktopHost.ExitDataFolderInUse, exit);
-            var error = Assert.Single(second.StandardError, l => l.StartsWith("[error]", StringComparison.Ordinal));
+            Assert.Equal(DesktopHost.ExitOk, raised);
+            Assert.Contains(second.StandardError, l => l.Contains("its window is brought to the front", StringComparison.Ordinal));
+        }
+
+        Assert.EndsWith("pause False", first.WaitForLine("pause"), StringComparison.Ordinal);
+
+        // Without the running copy's socket the second start can only say so.
+        File.Delete(Path.Combine(GameProcess.DataFolder, RunningCopy.SocketName));
+        var (refused, third) = GameProcess.Run(display.Require(), "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--no-audio");
+        using (third)
+        {
+            Assert.Equal(DesktopHost.ExitDataFolderInUse, refused);
+            var error = Assert.Single(third.StandardError, l => l.StartsWith("[error]", StringComparison.Ordinal));
             Assert.Contains(GameProcess.DataFolder + " is in use", error, StringComparison.Ordinal);
         }
 

@@ -50,6 +50,12 @@ public static class DesktopHost
         var storage = engine.Services.Storage;
         if (!storage.TryLockFolder(out var lockProblem, out var heldByAnother))
         {
+            if (heldByAnother && RunningCopy.AskToRaise(storage))
+            {
+                Log.Info($"{identity.Title} already runs on {storage.DataFolder}; its window is brought to the front");
+                return ExitOk;
+            }
+
             Log.Error(heldByAnother ? $"{lockProblem}; {identity.Title} is not started a second time on it." : $"{lockProblem}; {identity.Title} cannot keep progress there.");
             return heldByAnother ? ExitDataFolderInUse : ExitNoDataFolder;
         }
@@ -59,7 +65,8 @@ public static class DesktopHost
         storage.RemoveStaleTemporaryFiles();
 
         int exitCode;
-        using (var window = new DesktopWindow(engine, options, probe) { PointerDriver = pointerDriver?.Invoke(engine) })
+        using var runningCopy = RunningCopy.Listen(storage);
+        using (var window = new DesktopWindow(engine, options, probe) { PointerDriver = pointerDriver?.Invoke(engine), RunningCopy = runningCopy })
         {
             exitCode = window.Run(scene);
         }

@@ -67,6 +67,9 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Owns the pointer when set: the mouse is left unread and the driver feeds the pointer before each step.</summary>
     public IPointerDriver? PointerDriver { get; init; }
 
+    /// <summary>Where a second start asks this window to come to the front; null where there is none.</summary>
+    public RunningCopy? RunningCopy { get; init; }
+
     public int Run(string scene)
     {
         if (!Open())
@@ -94,6 +97,7 @@ internal sealed class DesktopWindow : IDisposable
             }
 
             HandleWindowKeys();
+            ComeForwardWhenAsked();
             UpdatePause();
             view = UpdateView();
             input.Poll(engine.Input, view, readPointer: PointerDriver is null);
@@ -439,6 +443,23 @@ internal sealed class DesktopWindow : IDisposable
         {
             ToggleFullscreen();
         }
+    }
+
+    /// <summary>A second start of the game asked for this window: shown again if minimised, and focused.</summary>
+    private void ComeForwardWhenAsked()
+    {
+        if (RunningCopy?.TakeRaiseRequest() != true)
+        {
+            return;
+        }
+
+        if (IsWindowMinimized())
+        {
+            RestoreWindow();
+        }
+
+        SetWindowFocused();
+        presenter?.WindowMayBeStale();
     }
 
     /// <summary>Borderless rather than exclusive: the monitor keeps its mode and the view is pillarboxed.</summary>
