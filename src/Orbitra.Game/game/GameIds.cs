@@ -15,6 +15,7 @@ public static class GameIds
     public const string SettingsPopup = "settings";
     public const string LevelCompletePopup = "level_complete";
     public const string QuitPopup = "quit";
+    public const string RestartPopup = "restart";
 
     public const string BallOutSound = "ball-out";
     public const string LevelCompleteSound = "level-complete";

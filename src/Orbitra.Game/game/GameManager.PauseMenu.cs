@@ -14,6 +14,9 @@ public partial class GameManager
 
     public int LevelStartScore => levelStartScore;
 
+    /// <summary>Whether restarting now would take back balls this run of the level freed.</summary>
+    public bool RestartLosesProgress => isLevelActive && (score != levelStartScore || activeLevelObjIndex > 0 || numBallsOut > 0);
+
     /// <summary>
     /// Starts the level in play again from its first maze object, with the level's ball count and the
     /// score the player had when it started, and saves at once. Does nothing between levels.

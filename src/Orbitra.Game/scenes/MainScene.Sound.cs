@@ -13,5 +13,5 @@ public static partial class MainScene
     }
 
     private static void AddPauseMenu(SceneObject canvas, PopupManager popups, UIButton opener, GameManager game) =>
-        SettingsPanel.CreatePauseMenu(canvas, popups, opener, new SettingsPanel.PauseActions(game.RestartLevel, game.ReturnToMenu));
+        SettingsPanel.CreatePauseMenu(canvas, popups, opener, new SettingsPanel.PauseActions(game.RestartLevel, game.ReturnToMenu, () => game.RestartLosesProgress));
 }

@@ -9,7 +9,12 @@ namespace Tamsel.Orbitra;
 public static class SettingsPanel
 {
     /// <summary>What the pause menu's RESTART LEVEL and MENU buttons do.</summary>
-    public sealed record PauseActions(Action Restart, Action Menu);
+    /// <param name="Restart">Starts the level in play again.</param>
+    /// <param name="Menu">Saves and goes back to the menu.</param>
+    /// <param name="RestartLosesProgress">Whether a restart now would take back balls freed in this run: then it asks first.</param>
+    public sealed record PauseActions(Action Restart, Action Menu, Func<bool> RestartLosesProgress);
+
+    public const string RestartQuestionId = GameIds.RestartPopup;
 
     public const string PopupId = GameIds.SettingsPopup;
 
@@ -45,7 +50,7 @@ public static class SettingsPanel
         else
         {
             FocusFirst(SoundButton(c, "resume-button", "RESUME", Center, new Vector2(0, 270), new Vector2(620, 140), Palette.Accent, Palette.AccentText, () => popup.Hide(true), 64));
-            SoundButton(c, "restart-button", "RESTART LEVEL", Center, new Vector2(0, 115), new Vector2(620, 120), Palette.ButtonSecondary, Palette.Text, () => Then(popup, pause.Restart), 52);
+            SoundButton(c, "restart-button", "RESTART LEVEL", Center, new Vector2(0, 115), new Vector2(620, 120), Palette.ButtonSecondary, Palette.Text, () => Then(popup, () => RestartOrAsk(pause)), 52);
             SoundButton(c, "menu-button", "MENU", Center, new Vector2(0, -25), new Vector2(620, 120), Palette.ButtonSecondary, Palette.Text, () => Then(popup, pause.Menu), 52);
             popup.musicToggle = Switch(c, "music", "MUSIC", new Vector2(0, -200));
             popup.soundToggle = Switch(c, "sound", "SOUND", new Vector2(0, -350));
@@ -56,7 +61,26 @@ public static class SettingsPanel
 
         popups.PopupInfos.Add(new PopupManager.PopupInfo(PopupId, popup));
         opener?.OnClick.AddListener(() => PopupManager.Instance?.Show(PopupId));
+        if (pause is not null)
+        {
+            // NO goes back to the pause menu the question came from.
+            QuestionPopup.Create(canvas, popups, RestartQuestionId, "restart-popup", "RESTART?", pause.Restart, () => PopupManager.Instance?.Show(PopupId));
+        }
+
         return popup;
+    }
+
+    /// <summary>A restart that would take back freed balls asks "RESTART?" first; one that loses nothing starts at once.</summary>
+    private static void RestartOrAsk(PauseActions pause)
+    {
+        if (pause.RestartLosesProgress())
+        {
+            PopupManager.Instance?.Show(RestartQuestionId);
+        }
+        else
+        {
+            pause.Restart();
+        }
     }
 
     // The popup goes first, so the action starts a game that is no longer covered.

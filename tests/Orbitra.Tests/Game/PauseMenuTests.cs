@@ -6,6 +6,7 @@ namespace Tamsel.Orbitra.Tests.Game;
 public sealed class PauseMenuTests : IDisposable
 {
     private const string Popup = "pause-popup";
+    private const string Question = "restart-popup";
 
     private readonly string folder = Directory.CreateTempSubdirectory("orbitra-pause-").FullName;
 
@@ -72,6 +73,8 @@ public sealed class PauseMenuTests : IDisposable
         Open(s, Opener.Escape);
         s.Tap("restart-button", Popup);
         s.Host.RunSeconds(0.5f);
+        s.Tap("yes-button", Question);
+        s.Host.RunSeconds(0.5f);
 
         Assert.False(s.Game.IsPaused);
         Assert.Equal((level, 0, 15, expectedScore), (s.Game.CurrentLevelIndex, s.Game.CurrentMazeIndex, s.Game.NumBallsLeft, s.Game.Score));
@@ -82,6 +85,61 @@ public sealed class PauseMenuTests : IDisposable
 
         var saved = Saved();
         Assert.Equal((level, 0, 0, expectedScore, expectedScore), (saved["activeLevelIndex"].AsInt(), saved["activeLevelObjIndex"].AsInt(), saved["numSpheresOut"].AsInt(), saved["score"].AsInt(), saved["levelStartScore"].AsInt()));
+    }
+
+    // Esc, Down, Esc, Esc, Enter once wiped 21 freed balls: the menu reopened on RESTART LEVEL.
+    [Fact]
+    public void ThePauseMenuAlwaysOpensOnResumeAndRestartAsksBeforeTakingBackFreedBalls()
+    {
+        using var s = new GameSession(GameSession.SaveJson(GameSession.FirstLevelWithMazes(2)), folder);
+        s.ExitBall();
+        s.Host.RunSeconds(1f);
+        Open(s, Opener.Escape);
+        Press(s, Key.Down);
+        Assert.Equal("restart-button", Focus(s)?.Name);
+        s.Host.Back();
+        s.Host.RunSeconds(0.5f);
+        Open(s, Opener.Escape);
+        Assert.Equal("resume-button", Focus(s)?.Name);
+
+        // RESTART LEVEL with a ball freed asks, with NO first; NO goes back to the pause menu with nothing lost.
+        Press(s, Key.Down);
+        Press(s, Key.Enter);
+        s.Host.RunSeconds(0.5f);
+        Assert.True(s.Find("title", Question).ActiveInHierarchy);
+        Assert.Equal("no-button", Focus(s)?.Name);
+        Press(s, Key.Enter);
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal(Popup, Assert.Single(PopupManager.Instance!.ActivePopups).SceneObject.Name);
+        Assert.Equal(14, s.Game.NumBallsLeft);
+    }
+
+    [Fact]
+    public void EnterWhileTheRingIsHiddenShowsItAndPressesNothing()
+    {
+        using var s = new GameSession(GameSession.SaveJson(GameSession.FirstLevelWithMazes(2)), folder);
+        Open(s, Opener.Escape);
+        Press(s, Key.Down);
+        s.Input.MovePointer(new System.Numerics.Vector2(10, 10));
+        s.Host.RunFrames(2);
+        Assert.False(s.Engine.FindFirst<FocusNavigator>()!.RingVisible);
+
+        Press(s, Key.Enter);
+
+        Assert.True(s.Engine.FindFirst<FocusNavigator>()!.RingVisible);
+        Assert.Equal(Popup, Assert.Single(PopupManager.Instance!.ActivePopups).SceneObject.Name);
+    }
+
+    [Fact]
+    public void ARestartThatLosesNothingStartsAtOnce()
+    {
+        using var s = new GameSession(GameSession.SaveJson(GameSession.FirstLevelWithMazes(2)), folder);
+        Open(s, Opener.Escape);
+        s.Tap("restart-button", Popup);
+        s.Host.RunSeconds(0.5f);
+
+        Assert.Empty(PopupManager.Instance!.ActivePopups);
+        Assert.False(s.Game.IsPaused);
     }
 
     [Fact]
@@ -175,6 +233,8 @@ public sealed class PauseMenuTests : IDisposable
         s.Input.ReleaseKey(key);
         s.Host.RunFrames(1);
     }
+
+    private static SceneObject? Focus(GameSession s) => s.Engine.FindFirst<FocusNavigator>()?.Focused;
 
     private JsonNode Saved()
     {

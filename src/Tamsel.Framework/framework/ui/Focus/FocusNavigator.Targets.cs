@@ -182,7 +182,10 @@ public sealed partial class FocusNavigator
         return i >= 0 ? targets[i].Handler : null;
     }
 
-    /// <summary>Where the focus was last on this screen or popup, else its first element.</summary>
+    /// <summary>
+    /// Where the focus was last on this screen, else its first element. A popup always opens at its
+    /// first element: a pause menu reopened on RESTART LEVEL turns a habitual Enter into a lost run.
+    /// </summary>
     private SceneObject? FirstFocus()
     {
         if (targets.Count == 0)
@@ -192,7 +195,7 @@ public sealed partial class FocusNavigator
 
         foreach (var t in targets)
         {
-            if (lastFocusIn.TryGetValue(t.Scope, out var last) && IndexOf(last) >= 0)
+            if (t.Scope.GetComponent<Popup>() is null && lastFocusIn.TryGetValue(t.Scope, out var last) && IndexOf(last) >= 0)
             {
                 return last;
             }

@@ -8,7 +8,7 @@ namespace Tamsel;
 /// D-pad or left stick move the focus to the nearest element that way; Tab goes on in order and
 /// Shift+Tab back; Enter, Space or a gamepad's A submit the focused element. Escape and B stay the
 /// back key. The focus shows as a ring this component draws around the element, over everything;
-/// mouse use hides it until the next key.
+/// mouse use hides it until the next key, and a submit while it is hidden only shows it.
 /// <para>
 /// Any active element with an <see cref="ISubmitHandler"/> takes part: buttons, switches, list rows,
 /// the cells of a grid. What can be reached is the top open popup, or else the topmost canvas that
@@ -157,6 +157,14 @@ public sealed partial class FocusNavigator : Component
         if (!placedByScope)
         {
             Remember(focused);
+        }
+
+        // Enter while the ring is hidden (after the mouse was used) shows what it would press, and
+        // presses nothing: the player cannot see where the focus is.
+        if (submit && !ringVisible)
+        {
+            ringVisible = true;
+            return;
         }
 
         if (submit && HandlerOf(focused) is { } handler)
