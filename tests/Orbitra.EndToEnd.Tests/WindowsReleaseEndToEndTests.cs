@@ -7,7 +7,7 @@ namespace Tamsel.Orbitra.EndToEnd.Tests;
 /// <summary>
 /// The Windows release as a Windows player gets it, unpacked from its archive and run under Wine on
 /// the tests' own display and sound server: it starts, draws, plays, sounds, keeps its data in
-/// %APPDATA%\Orbitra and closes cleanly.
+/// %APPDATA%\Orbitra, answers a second start and closes cleanly.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class WindowsReleaseEndToEndTests(DisplayFixture display, WindowsReleaseEndToEndTests.Prepared wine) : IClassFixture<WindowsReleaseEndToEndTests.Prepared>
@@ -38,6 +38,10 @@ public sealed class WindowsReleaseEndToEndTests(DisplayFixture display, WindowsR
         var shot = run.Screenshot("wine-menu");
         Assert.NotNull(shot);
         AssertDrawn(PngImage.Load(shot));
+
+        // Started again, it brings the running window forward through its named pipe and ends.
+        var (again, said) = wine.Release.RunWine([wine.Release.Executable, "--no-audio"]);
+        Assert.True(again == 0 && said.Contains("its window is brought to the front", StringComparison.Ordinal), $"exit {again}:\n{said}");
 
         run.RequestClose();
         Assert.Equal(0, run.WaitForExit());

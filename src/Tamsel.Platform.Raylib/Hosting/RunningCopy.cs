@@ -1,13 +1,16 @@
+using System.IO.Pipes;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Tamsel.Platform.Raylib;
 
 /// <summary>
-/// A local socket in the data folder through which a second start on the same folder asks the running
-/// copy to bring its window to the front, as a player who starts the game again expects. Unix domain
-/// sockets exist on Linux, macOS and Windows 10 and later; where one cannot be made (a folder path too
-/// long for a socket's name, say) the second start says the folder is in use instead.
+/// A channel through which a second start on the same data folder asks the running copy to bring its
+/// window to the front, as a player who starts the game again expects: on Linux and macOS a Unix domain
+/// socket in the data folder, on Windows a named pipe named after the folder (Wine has no Unix domain
+/// sockets, and .NET ends the process there after trying one). Where neither can be made (a folder path
+/// too long for a socket's name, say) the second start says the folder is in use instead.
 /// </summary>
 internal sealed class RunningCopy : IDisposable
 {
@@ -17,20 +20,28 @@ internal sealed class RunningCopy : IDisposable
     private const string Answer = "ok\n";
     private static readonly TimeSpan AskPatience = TimeSpan.FromSeconds(2);
 
-    private readonly Socket listener;
+    private readonly Socket? listener;
     private readonly string path;
+    private NamedPipeServerStream? pipe;
+    private volatile bool disposed;
     private int raiseRequested;
 
-    private RunningCopy(Socket listener, string path)
+    /// <param name="listener">The socket listened on; null for a named pipe called <paramref name="path"/>.</param>
+    private RunningCopy(Socket? listener, string path)
     {
         this.listener = listener;
         this.path = path;
-        new Thread(Serve) { IsBackground = true, Name = "running copy" }.Start();
+        new Thread(listener is null ? ServePipe : Serve) { IsBackground = true, Name = "running copy" }.Start();
     }
 
     /// <summary>Listens in <paramref name="storage"/>'s folder, which this process holds locked; null (one line) where it cannot.</summary>
     public static RunningCopy? Listen(PersistentStorage storage)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return new RunningCopy(null, PipeName(storage));
+        }
+
         var path = storage.PathOf(SocketName);
         Socket? socket = null;
         try
@@ -53,6 +64,11 @@ internal sealed class RunningCopy : IDisposable
     /// <summary>Asks the copy running on <paramref name="storage"/>'s folder to come to the front; true when it answered.</summary>
     public static bool AskToRaise(PersistentStorage storage)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return AskThroughPipe(PipeName(storage));
+        }
+
         try
         {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { ReceiveTimeout = (int)AskPatience.TotalMilliseconds, SendTimeout = (int)AskPatience.TotalMilliseconds };
@@ -73,6 +89,13 @@ internal sealed class RunningCopy : IDisposable
 
     public void Dispose()
     {
+        disposed = true;
+        if (listener is null)
+        {
+            pipe?.Dispose();
+            return;
+        }
+
         listener.Dispose();
         try
         {
@@ -84,6 +107,70 @@ internal sealed class RunningCopy : IDisposable
         }
     }
 
+    /// <summary>The pipe of a data folder: one name per folder, whatever the letters' case.</summary>
+    private static string PipeName(PersistentStorage storage) =>
+        "Orbitra-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(storage.DataFolder.ToUpperInvariant())))[..24];
+
+    private static bool AskThroughPipe(string name)
+    {
+        try
+        {
+            using var client = new NamedPipeClientStream(".", name, PipeDirection.InOut, PipeOptions.CurrentUserOnly);
+            client.Connect((int)AskPatience.TotalMilliseconds);
+            client.Write(Encoding.ASCII.GetBytes(Request));
+            var buffer = new byte[Answer.Length];
+            var read = client.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            return Encoding.ASCII.GetString(buffer, 0, read) == Answer;
+        }
+        catch (Exception e) when (e is IOException or TimeoutException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void ServePipe()
+    {
+        var buffer = new byte[Request.Length];
+        while (!disposed)
+        {
+            try
+            {
+                using var server = new NamedPipeServerStream(path, PipeDirection.InOut, 1, PipeTransmissionMode.Byte, PipeOptions.CurrentUserOnly);
+                pipe = server;
+                if (disposed)
+                {
+                    return;
+                }
+
+                server.WaitForConnection();
+                var read = server.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+                if (Encoding.ASCII.GetString(buffer, 0, read) == Request)
+                {
+                    Interlocked.Exchange(ref raiseRequested, 1);
+                    server.Write(Encoding.ASCII.GetBytes(Answer));
+                    server.Flush();
+                }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                if (disposed)
+                {
+                    return;
+                }
+
+                if (e is UnauthorizedAccessException)
+                {
+                    // Another process owns the name: no second start reaches this one.
+                    Log.Info($"[Window] A second start cannot bring this window to the front ({e.Message})");
+                    return;
+                }
+
+                // A caller that went away; a pipe that cannot be made now is tried again in a while.
+                Thread.Sleep(100);
+            }
+        }
+    }
+
     private void Serve()
     {
         var buffer = new byte[Request.Length];
@@ -92,7 +179,7 @@ internal sealed class RunningCopy : IDisposable
             Socket client;
             try
             {
-                client = listener.Accept();
+                client = listener!.Accept();
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
