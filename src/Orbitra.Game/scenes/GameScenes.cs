@@ -13,5 +13,6 @@ public static class GameScenes
         MainScene.Register(engine);
         GalleryScene.Register(engine);
         DebugLogOverlay.AddTo(engine);
+        SaveProblemNotice.AddTo(engine);
     }
 }

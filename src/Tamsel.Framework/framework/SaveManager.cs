@@ -30,6 +30,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     public string SaveFilePath => Storage.PathOf(SaveFileName);
 
+    /// <summary>Whether the save file is there but unreadable, so this run saves nothing over it.</summary>
+    public bool CannotSave => notReadable;
+
     private PersistentStorage Storage => Engine.Services.Storage;
 
     /// <summary>Adds a saveable to the objects written at every save; there is no unregister.</summary>

@@ -25,8 +25,12 @@ public sealed class PersistentStorage
 
     private FileStream? folderLock;
     private bool lostFolder;
+    private int failedWrites;
 
     public PersistentStorage(string dataFolder) => DataFolder = Path.GetFullPath(dataFolder);
+
+    /// <summary>How many writes failed or were refused in this run: what a notice on screen watches.</summary>
+    public int FailedWrites => Volatile.Read(ref failedWrites);
 
     /// <summary>Full path of the data folder; it is created by the first write.</summary>
     public string DataFolder { get; }
@@ -155,6 +159,17 @@ public sealed class PersistentStorage
     /// is not written (one error line, the old file stays): the next read would refuse it.
     /// </summary>
     public bool WriteText(string path, string text)
+    {
+        if (Write(path, text))
+        {
+            return true;
+        }
+
+        Interlocked.Increment(ref failedWrites);
+        return false;
+    }
+
+    private bool Write(string path, string text)
     {
         var full = PathOf(path);
         if (!FolderStillOurs())

@@ -40,6 +40,9 @@ public sealed class Preferences
 
     public string FilePath => storage.PathOf(FileName);
 
+    /// <summary>Whether the file is there but unreadable, so this run writes nothing over it (known once the store is first used).</summary>
+    public bool CannotSave => loaded && notReadable;
+
     public bool HasKey(string key)
     {
         EnsureLoaded();

@@ -79,4 +79,28 @@ public sealed class UnreadableDataTests : IDisposable
         Assert.Equal(lengthBefore, how == "looping link" ? 0 : after.Length);
         Assert.DoesNotContain(Directory.GetFiles(folder), f => f.EndsWith(".corrupt", StringComparison.Ordinal));
     }
+
+    // A full disk or a folder in a file's place once gave an error line per save and nothing on screen.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Preferences.FileName)]
+    [InlineData(SaveManager.SaveFileName)]
+    public void WhenProgressCannotBeKeptTheScreenSaysSoForAWhile(string? blocked)
+    {
+        if (blocked is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(folder, blocked));
+        }
+
+        using var s = new GameSession(dataFolder: folder);
+        var notice = SaveProblemNotice.AddTo(s.Engine);
+        s.Engine.Services.Preferences.SetInt(GameIds.LevelNumPreference, 3);
+        s.Engine.SetAppPaused(true);
+        s.Engine.SetAppPaused(false);
+        s.Host.RunFrames(2);
+
+        Assert.Equal(blocked is not null, notice.IsShown);
+        s.Host.RunSeconds(6f);
+        Assert.False(notice.IsShown);
+    }
 }
