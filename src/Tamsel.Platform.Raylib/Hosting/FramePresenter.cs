@@ -18,7 +18,13 @@ internal sealed class FramePresenter(SubBufferPresenter? subBuffer, RedrawCheck?
     // How often a window presented in parts is shown whole again.
     private const double WholePresentSeconds = 1.0;
 
+    // GL gives the back buffer its new size only at a swap after the X server's size changed, and the
+    // size is seen before that: a frame drawn then into the old buffer left the grown part black.
+    // After any change, frames are swapped (drawn whole) a few times before parts are drawn again.
+    private const int SwapsAfterResize = 3;
+
     private bool backBufferWhole;
+    private int swapsAfterResize;
     private bool sizeSettled;
     private bool windowStale = true;
     private (int Width, int Height) lastSize;
@@ -118,8 +124,18 @@ internal sealed class FramePresenter(SubBufferPresenter? subBuffer, RedrawCheck?
     [SupportedOSPlatform("freebsd")]
     private bool SizeSettled(int renderWidth, int renderHeight)
     {
-        var settled = (renderWidth, renderHeight) == lastSize && SubBufferPresenter.WindowSizeIs(renderWidth, renderHeight);
+        if ((renderWidth, renderHeight) != lastSize || !SubBufferPresenter.WindowSizeIs(renderWidth, renderHeight))
+        {
+            swapsAfterResize = SwapsAfterResize;
+        }
+
         lastSize = (renderWidth, renderHeight);
-        return settled;
+        if (swapsAfterResize > 0)
+        {
+            swapsAfterResize--;
+            return false;
+        }
+
+        return true;
     }
 }

@@ -10,18 +10,32 @@ namespace Tamsel.Platform.Raylib.Tests;
 internal static partial class RedrawCheckRun
 {
     /// <param name="dataFolder">A data folder of its own (a first start), or null for the run's shared one.</param>
-    public static (int InPart, int Unchanged, int Differed, GameProcess Game) Run(string display, string? dataFolder, params string[] args)
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The returned game is the caller's to dispose.")]
+    public static (int InPart, int Unchanged, int Differed, GameProcess Game) Run(string display, string? dataFolder, params string[] args) =>
+        Finish(Start(display, dataFolder, args));
+
+    /// <summary>Starts the run; <see cref="Finish"/> waits for it and reads the report.</summary>
+    public static GameProcess Start(string display, string? dataFolder, params string[] args)
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"tamsel-redraw-check-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         var environment = new Dictionary<string, string> { [TestedProgram.Identity.Variable(HostOptions.RedrawCheckVariable)] = "1" };
         if (dataFolder is not null)
         {
             environment[TestedProgram.Identity.DataFolderVariable] = dataFolder;
         }
 
-        var game = GameProcess.Start(display, [.. args, "--no-audio", "--screenshot", shot], environment);
+        // The screenshot ends the run at its frame; the picture itself is not needed.
+        var shot = Path.Combine(Path.GetTempPath(), $"tamsel-redraw-check-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        return GameProcess.Start(display, [.. args, "--no-audio", "--screenshot", shot], environment);
+    }
+
+    public static (int InPart, int Unchanged, int Differed, GameProcess Game) Finish(GameProcess game)
+    {
         Assert.Equal(0, game.WaitForExit());
-        File.Delete(shot);
+        foreach (var shot in Directory.GetFiles(Path.GetTempPath(), $"tamsel-redraw-check-{Environment.ProcessId}-*.png"))
+        {
+            File.Delete(shot);
+        }
+
         var report = game.StandardOutput.Concat(game.StandardError).LastOrDefault(l => l.Contains(RedrawCheck.DifferLine, StringComparison.Ordinal) && l.Contains("differed", StringComparison.Ordinal));
         Assert.True(report is not null, $"No redraw check report.\n{game.Transcript}");
         var m = Report().Match(report);
