@@ -105,6 +105,13 @@ public sealed class LevelsScreenTests : HostFixture
         Assert.Equal(11, Engine.Services.Preferences.GetInt(GameIds.LevelNumPreference));
         Assert.Equal(Entry(saveBefore, "game"), Entry(Engine.Services.Storage.ReadText(SaveManager.SaveFileName)!, "game"));
 
+        // The way back is there: LEVELS opened straight from the replay once had an invisible BACK.
+        var back = Find("screen-back-button");
+        Assert.Equal(1f, back.GetComponent<GroupAlpha>()!.Alpha);
+        back.GetComponent<UIButton>()!.OnClick.Invoke();
+        Host.RunSeconds(1f);
+        Assert.Equal(MenuScene.HomeScreenId, ScreenManager.Instance!.CurrentScreenId);
+
         var kept = Engine.FindFirst<RecordKeeper>()!.Records;
         Assert.Equal((15L, 12), (kept.LevelsCompleted, kept.HighestLevel));
         Assert.True(kept.Get(3)!.BestSeconds < 100);

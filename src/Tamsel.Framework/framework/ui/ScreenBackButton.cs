@@ -27,8 +27,10 @@ public sealed class ScreenBackButton : Component
             Log.Error($"[ScreenBackButton] '{SceneObject.Name}' has no button to click.");
         }
 
-        Group.Alpha = 0f;
         manager = ScreenManager.Instance;
+
+        // A scene may open on another screen than home (LEVELS after a replay): then it shows at once.
+        Group.Alpha = manager is { CurrentScreenId.Length: > 0 } m && m.CurrentScreenId != m.HomeScreenId ? 1f : 0f;
         if (manager is not null)
         {
             manager.OnSwitchingScreens += onSwitching;
