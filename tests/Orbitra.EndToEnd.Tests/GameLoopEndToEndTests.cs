@@ -43,11 +43,12 @@ public sealed class GameLoopEndToEndTests(DisplayFixture display)
         Thread.Sleep(500);
         run.Screenshot("menu-level-2");
 
-        // Escape on the home screen asks "QUIT?"; Escape again quits.
+        // Escape on the home screen asks "QUIT?" with NO focused; YES, reached with the keys, quits.
         run.TapKey("Escape");
         Thread.Sleep(400);
         run.Screenshot("quit-question");
-        run.TapKey("Escape");
+        run.TapKey("Left");
+        run.TapKey("Return");
         Assert.Equal(0, run.WaitForExit());
         Assert.Empty(run.Problems);
 

@@ -130,12 +130,19 @@ public sealed class MenuSceneTests : HostFixture
             Assert.Equal(MenuScene.HomeScreenId, screens.CurrentScreenId);
         }
 
-        // Escape on the home screen asks first; Escape again quits.
+        // Escape on the home screen asks first; Escape again means NO (from LEVELS three Escapes once
+        // closed the game); YES quits.
         Host.Back();
         Host.RunSeconds(0.3f);
         Assert.False(Engine.QuitRequested);
         Assert.Equal("quit-popup", Assert.Single(PopupManager.Instance!.ActivePopups).SceneObject.Name);
         Host.Back();
+        Host.RunSeconds(0.3f);
+        Assert.False(Engine.QuitRequested);
+        Assert.Empty(PopupManager.Instance.ActivePopups);
+        Host.Back();
+        Host.RunSeconds(0.3f);
+        Tap("yes-button");
         Assert.True(Engine.QuitRequested);
     }
 

@@ -139,15 +139,11 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         OnShowingScreen = null;
     }
 
+    // The back key on the quit question means NO, as on any popup: Escape pressed a few times to
+    // leave a screen must not close the game.
     private void OnBackKey()
     {
         var popups = PopupManager.Instance;
-        if (popups is not null && QuitQuestionOnTop(popups))
-        {
-            Engine.RequestQuit();
-            return;
-        }
-
         if (popups is not null && popups.CloseActivePopup())
         {
             return;
@@ -166,12 +162,6 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         }
 
         Back();
-    }
-
-    private bool QuitQuestionOnTop(PopupManager popups)
-    {
-        var open = popups.ActivePopups;
-        return quitConfirmPopupId.Length > 0 && open.Count > 0 && popups.GetPopupById(quitConfirmPopupId) == open[^1];
     }
 
     private void Show(string screenId, bool back, bool immediate)
