@@ -43,6 +43,7 @@ public static partial class MainScene
 
         var canvas = CreateCanvas(engine, "hud-canvas");
         var popupCanvas = CreateCanvas(engine, "popup-canvas", sortOrder: 10);
+        AwayNotice.Create(engine, sortOrder: 20);
         var hud = CreateHud(canvas.SceneObject);
 
         var managers = engine.CreateObject("managers");

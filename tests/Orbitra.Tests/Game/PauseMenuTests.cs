@@ -114,6 +114,24 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(14, s.Game.NumBallsLeft);
     }
 
+    // A window that lost focus once froze the level with no sign of why.
+    [Fact]
+    public void AWindowAwayShowsTheLevelPausedUntilItComesBack()
+    {
+        using var s = new GameSession();
+        var notice = s.Engine.FindFirst<AwayNotice>()!;
+        Assert.False(notice.IsShown);
+
+        s.Engine.SetAppPaused(true);
+        s.Host.RunFrames(2);
+        Assert.True(notice.IsShown);
+        Assert.Equal(AwayNotice.Text, s.Label("away-label"));
+
+        s.Engine.SetAppPaused(false);
+        s.Host.RunFrames(2);
+        Assert.False(notice.IsShown);
+    }
+
     [Fact]
     public void EnterWhileTheRingIsHiddenShowsItAndPressesNothing()
     {
