@@ -116,7 +116,7 @@ public sealed class KeyboardNavigationTests
         host.Input.MovePointer(new System.Numerics.Vector2(100, 100));
         host.RunFrames(1);
         Assert.False(focus.RingVisible);
-        Assert.False(focus.Ring!.SceneObject.ActiveSelf);
+        Assert.False(focus.Ring!.SceneObject.ActiveInHierarchy);
 
         // The next key shows the ring where it was, without moving it.
         Press(host, Key.Down);

@@ -34,10 +34,18 @@ public sealed partial class FocusNavigator : Component
 
     public int pageSortOrder;
 
-    public Color ringColor = new(1f, 0.86f, 0.35f);
+    public Color ringColor = new(1f, 1f, 1f);
+
+    /// <summary>
+    /// The ring's edge on both sides: a light ring alone vanishes next to a light button and a dark one
+    /// next to a dark button, so the ring is light inside a dark edge and stands out from either.
+    /// </summary>
+    public Color ringEdgeColor = new(0.05f, 0.03f, 0.12f);
 
     /// <summary>Thickness of the ring and its gap around the element, in canvas units.</summary>
     public float ringThickness = 9f;
+
+    public float ringEdge = 4f;
 
     public float ringGap = 10f;
 
@@ -50,13 +58,14 @@ public sealed partial class FocusNavigator : Component
     private bool stickArmed = true;
     private Vector2 lastPointer;
     private UIImage? ring;
+    private UIImage? ringEdgeImage;
 
     /// <summary>The element that has the focus, or null.</summary>
     public SceneObject? Focused => focused;
 
     public bool RingVisible => ringVisible && focused is not null;
 
-    /// <summary>The drawn ring (inactive while hidden).</summary>
+    /// <summary>The drawn ring's light line (its object inactive while hidden).</summary>
     public UIImage? Ring => ring;
 
     private enum Move
@@ -75,14 +84,11 @@ public sealed partial class FocusNavigator : Component
         var canvasObject = Engine.CreateObject("focus-ring-canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = 30000;
+        // The two frames are placed in canvas units from the canvas's corner, as their parent covers it.
         var ringObject = new SceneObject("focus-ring", canvasObject);
-        var rect = ringObject.AddComponent<UIRect>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        ring = ringObject.AddComponent<UIImage>();
-        ring.Shape = ImageShape.RoundedFrame;
-        ring.RaycastTarget = false;
+        ringObject.AddComponent<UIRect>().Stretch();
+        ringEdgeImage = Frame(new SceneObject("focus-ring-edge", ringObject));
+        ring = Frame(new SceneObject("focus-ring-line", ringObject));
         ringObject.SetActive(false);
         lastPointer = Engine.Input.PointerPosition;
     }
@@ -232,20 +238,32 @@ public sealed partial class FocusNavigator : Component
         return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? Move.Right : Move.Left) : (stick.Y > 0 ? Move.Up : Move.Down);
     }
 
+    private static UIImage Frame(SceneObject frame)
+    {
+        var rect = frame.AddComponent<UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        var image = frame.AddComponent<UIImage>();
+        image.Shape = ImageShape.RoundedFrame;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     private void PlaceRing()
     {
-        if (ring is null)
+        if (ring is null || ringEdgeImage is null || ring.SceneObject.Parent is not { } ringObject)
         {
             return;
         }
 
         var show = RingVisible && focused!.GetComponent<UIRect>() is not null;
-        if (ring.SceneObject.ActiveSelf != show)
+        if (ringObject.ActiveSelf != show)
         {
-            ring.SceneObject.SetActive(show);
+            ringObject.SetActive(show);
         }
 
-        if (!show || ring.SceneObject.Parent?.GetComponent<Canvas>() is not { } canvas)
+        if (!show || ringObject.Parent?.GetComponent<Canvas>() is not { } canvas)
         {
             return;
         }
@@ -253,13 +271,21 @@ public sealed partial class FocusNavigator : Component
         var target = focused!.GetComponent<UIRect>()!;
         var scale = MathF.Max(canvas.ScaleFactor, 1e-3f);
         var world = target.WorldRect;
-        var pad = ringGap + ringThickness;
-        var rect = ring.GetComponent<UIRect>()!;
+        var corner = CornerOf(focused!, world.Width / scale, world.Height / scale);
+        Place(ringEdgeImage, world, scale, ringGap - ringEdge, ringThickness + (2 * ringEdge), corner, ringEdgeColor);
+        Place(ring, world, scale, ringGap, ringThickness, corner, ringColor);
+    }
+
+    /// <summary>A frame <paramref name="thickness"/> wide at <paramref name="gap"/> outside <paramref name="world"/>.</summary>
+    private static void Place(UIImage frame, RectF world, float scale, float gap, float thickness, float corner, Color color)
+    {
+        var pad = gap + thickness;
+        var rect = frame.GetComponent<UIRect>()!;
         rect.AnchoredPosition = new Vector2((world.X / scale) - pad, (world.Y / scale) - pad);
         rect.SizeDelta = new Vector2((world.Width / scale) + (2 * pad), (world.Height / scale) + (2 * pad));
-        ring.RingThickness = ringThickness;
-        ring.Color = ringColor;
-        ring.CornerRadius = CornerOf(focused!, world.Width / scale, world.Height / scale) + pad;
+        frame.RingThickness = thickness;
+        frame.Color = color;
+        frame.CornerRadius = corner + pad;
     }
 
     // The ring follows the element's own rounding: a pill stays a pill, a circle a circle.
