@@ -62,6 +62,23 @@ public sealed class WindowBehaviourTests(DisplayFixture display)
         File.Delete(path);
     }
 
+    // A tap pressed and released between two frames once never reached the game.
+    [DisplayFact(needsXdotool: true)]
+    public void AKeyTappedBetweenTwoFramesStillCounts()
+    {
+        using var game = StartDemo(out var window);
+        Xdotool("windowfocus", "--sync", window);
+        for (var i = 0; i < 5; i++)
+        {
+            Xdotool("key", "--delay", "0", "Right");
+            game.WaitForLine("key Right");
+            game.WaitForLine("released Right");
+        }
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+    }
+
     [DisplayFact(needsXdotool: true)]
     public void EscapeDoesNotCloseTheWindow()
     {

@@ -88,6 +88,8 @@ internal sealed class RaylibInput
             }
         }
 
+        ReadTaps(input);
+
         var wheel = WheelEvents.TakeMove();
         if (wheel != 0f)
         {
@@ -95,6 +97,34 @@ internal sealed class RaylibInput
         }
 
         PollGamepad(input);
+    }
+
+    /// <summary>
+    /// A key pressed and released between two frames (a quick tap at the idle rate) leaves the key's
+    /// state unchanged, but raylib queues its press: such a press counts, with its release next frame.
+    /// </summary>
+    private static void ReadTaps(InputState input)
+    {
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var key = (KeyboardKey)code;
+            if (IsKeyPressed(key))
+            {
+                continue;
+            }
+
+            foreach (var (from, to) in Keys)
+            {
+                if (from == key)
+                {
+                    input.PressKey(to);
+                    if (!IsKeyDown(key))
+                    {
+                        input.ReleaseKey(to);
+                    }
+                }
+            }
+        }
     }
 
     private void PollPointer(InputState input, GameView view)
