@@ -19,10 +19,8 @@ public static partial class MenuScene
         Label(page, "title", Title, 184f, TopCenter, new Vector2(0, -150), new Vector2(1000, 220), Palette.Text, bold: true);
         Label(page, "tagline", Tagline, 42f, TopCenter, new Vector2(0, -362), new Vector2(1000, 70), Palette.TextSoft);
 
-        var chip = Panel(page, "level-chip", BottomCenter, new Vector2(0, 722), new Vector2(440, 112), MenuLook.Chip, 56f);
-        chip.RaycastTarget = false;
-        menu.LevelText = Label(chip.SceneObject, "level-label", "LEVEL 1", 62f, Center, Vector2.Zero, new Vector2(440, 112), Palette.Text, bold: true);
-        Stretch(menu.LevelText.SceneObject);
+        // A label, not a pill: a pill looked like a button that did nothing.
+        menu.LevelText = Label(page, "level-label", "LEVEL 1", 62f, BottomCenter, new Vector2(0, 722), new Vector2(440, 112), Palette.Text, bold: true);
 
         FocusFirst(SoundButton(page, "play-button", "PLAY", BottomCenter, new Vector2(0, 512), new Vector2(640, 190), Palette.Accent, Palette.AccentText, menu.StartGame, 100f));
         SoundButton(page, "levels-button", "LEVELS", BottomCenter, new Vector2(0, 372), new Vector2(520, 116), Palette.ButtonSecondary, Palette.Text, () => screens.Show(LevelsScreenId), 56f);

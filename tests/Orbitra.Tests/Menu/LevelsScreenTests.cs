@@ -51,7 +51,8 @@ public sealed class LevelsScreenTests : HostFixture
         Assert.True(Cell(12).focusHint!.first);
         Assert.False(Cell(13).button!.Interactable);
 
-        Assert.Equal("14", Text("stat-completed"));
+        // Ten levels ticked, fourteen completions: COMPLETED counts levels (it once counted replays too).
+        Assert.Equal("10", Text("stat-completed"));
         Assert.Equal("1,234", Text("stat-balls-freed"));
         Assert.Equal("1h 06m", Text("stat-time-played"));
         Assert.Equal("12", Text("stat-highest"));

@@ -100,7 +100,8 @@ public sealed class LevelsScreen : Component
     private void ShowStatistics(LevelGrid grid)
     {
         var totals = grid.Records;
-        completedText?.Text = totals.LevelsCompleted.ToString("N0", CultureInfo.InvariantCulture);
+        // Levels, not completions: a replayed level counts once.
+        completedText?.Text = totals.Levels.Count.ToString("N0", CultureInfo.InvariantCulture);
         ballsFreedText?.Text = totals.BallsFreed.ToString("N0", CultureInfo.InvariantCulture);
         timePlayedText?.Text = RunTime.Played(totals.SecondsPlayed);
         highestText?.Text = grid.HighestReached.ToString(CultureInfo.InvariantCulture);
