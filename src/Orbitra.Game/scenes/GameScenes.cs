@@ -13,6 +13,6 @@ public static class GameScenes
         MainScene.Register(engine);
         GalleryScene.Register(engine);
         DebugLogOverlay.AddTo(engine);
-        SaveProblemNotice.AddTo(engine);
+        ProblemNotice.AddTo(engine);
     }
 }

@@ -9,7 +9,11 @@ namespace Tamsel.Platform;
 /// </summary>
 public sealed class LinkOpener : ILinkOpener
 {
+    /// <summary>How long an opener may take to say it failed; a browser it starts may run for hours.</summary>
+    private static readonly TimeSpan AnswerPatience = TimeSpan.FromSeconds(30);
+
     private readonly string command;
+    private int failedOpens;
 
     /// <summary>Opens links with <paramref name="command"/>, by default the desktop's own opener.</summary>
     public LinkOpener(string? command = null) => this.command = command ?? DefaultCommand;
@@ -17,6 +21,8 @@ public sealed class LinkOpener : ILinkOpener
     /// <summary>The desktop's opener: xdg-open on Linux, open on macOS, Explorer on Windows; each takes the link as its argument.</summary>
     public static string DefaultCommand { get; } =
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    public int FailedOpens => Volatile.Read(ref failedOpens);
 
     public bool Open(string url)
     {
@@ -30,20 +36,49 @@ public sealed class LinkOpener : ILinkOpener
         start.ArgumentList.Add(link.AbsoluteUri);
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
             if (process is null)
             {
+                Interlocked.Increment(ref failedOpens);
                 Log.Error($"[LinkOpener] Could not start '{command}' for {link.AbsoluteUri}.");
                 return false;
             }
+
+            WatchAnswer(process, link.AbsoluteUri);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
+            Interlocked.Increment(ref failedOpens);
             Log.Error($"[LinkOpener] Could not start '{command}' for {link.AbsoluteUri}: {e.Message}");
             return false;
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// xdg-open and open start and then report by their exit code that no program took the link; that
+    /// failure counts. Explorer's exit code says nothing (it is 1 on success too), so it is not watched.
+    /// </summary>
+    private void WatchAnswer(Process process, string url)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            process.Dispose();
+            return;
+        }
+
+        _ = Task.Run(() =>
+        {
+            using (process)
+            {
+                if (process.WaitForExit(AnswerPatience) && process.ExitCode != 0)
+                {
+                    Interlocked.Increment(ref failedOpens);
+                    Log.Error($"[LinkOpener] '{command}' could not open {url} (exit code {process.ExitCode})");
+                }
+            }
+        });
     }
 
     /// <summary>Accepts absolute http and https links with a host; everything else is refused.</summary>

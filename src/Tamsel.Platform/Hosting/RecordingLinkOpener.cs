@@ -7,6 +7,9 @@ public sealed class RecordingLinkOpener : ILinkOpener
 
     public IReadOnlyList<string> Opened => opened;
 
+    /// <summary>Settable: a test plays a desktop that found no browser.</summary>
+    public int FailedOpens { get; set; }
+
     public bool Open(string url)
     {
         if (!LinkOpener.TryParseWebLink(url, out _))

@@ -93,14 +93,30 @@ public sealed class UnreadableDataTests : IDisposable
         }
 
         using var s = new GameSession(dataFolder: folder);
-        var notice = SaveProblemNotice.AddTo(s.Engine);
+        var notice = ProblemNotice.AddTo(s.Engine);
         s.Engine.Services.Preferences.SetInt(GameIds.LevelNumPreference, 3);
         s.Engine.SetAppPaused(true);
         s.Engine.SetAppPaused(false);
         s.Host.RunFrames(2);
 
-        Assert.Equal(blocked is not null, notice.IsShown);
+        Assert.Equal(blocked is not null ? ProblemNotice.SaveText : string.Empty, notice.Shown);
         s.Host.RunSeconds(6f);
         Assert.False(notice.IsShown);
+    }
+
+    [Fact]
+    public void ALinkNoBrowserCouldOpenIsSaidOnScreen()
+    {
+        using var s = new GameSession(dataFolder: folder);
+        var links = new RecordingLinkOpener();
+        s.Engine.Services.Links = links;
+        var notice = ProblemNotice.AddTo(s.Engine);
+        s.Host.RunFrames(2);
+        Assert.False(notice.IsShown);
+
+        links.FailedOpens++;
+        s.Host.RunFrames(1);
+
+        Assert.Equal(ProblemNotice.LinkText, notice.Shown);
     }
 }

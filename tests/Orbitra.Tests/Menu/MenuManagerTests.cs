@@ -78,6 +78,8 @@ public sealed class MenuManagerTests : HostFixture
     {
         public List<string> Opened { get; } = [];
 
+        public int FailedOpens => 0;
+
         public bool Open(string url)
         {
             Opened.Add(url);

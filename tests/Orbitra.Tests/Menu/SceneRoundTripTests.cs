@@ -141,6 +141,8 @@ public sealed class SceneRoundTripTests : HostFixture
 
     private sealed class NoLinks : ILinkOpener
     {
+        public int FailedOpens => 0;
+
         public bool Open(string url) => true;
     }
 }

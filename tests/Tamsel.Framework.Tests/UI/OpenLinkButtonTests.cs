@@ -34,6 +34,8 @@ public sealed class OpenLinkButtonTests : EngineFixture
     {
         public List<string> Opened { get; } = [];
 
+        public int FailedOpens => 0;
+
         public bool Open(string url)
         {
             Opened.Add(url);

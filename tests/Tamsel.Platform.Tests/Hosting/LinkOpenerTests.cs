@@ -39,12 +39,33 @@ public sealed class LinkOpenerTests : IDisposable
         Assert.Equal(["1", expected], lines);
     }
 
+    // xdg-open without a browser once failed in silence: it starts, then exits with an error.
+    [Theory]
+    [InlineData("false", 1)]
+    [InlineData("true", 0)]
+    public void AnOpenerThatThenFailsCountsAsAFailedOpen(string opener, int failed)
+    {
+        var links = new LinkOpener(opener);
+        Assert.True(links.Open("https://example.com"));
+
+        for (var i = 0; i < 200 && links.FailedOpens < failed; i++)
+        {
+            Thread.Sleep(25);
+        }
+
+        // Long enough for an opener that succeeded to have been counted wrongly too.
+        Thread.Sleep(200);
+        Assert.Equal(failed, links.FailedOpens);
+    }
+
     [Fact]
     public void AMissingOpenerIsAnErrorLineNotACrash()
     {
         using var log = new LogCapture();
-        Assert.False(new LinkOpener(Path.Combine(folder, "no-such-opener")).Open("https://example.com"));
+        var links = new LinkOpener(Path.Combine(folder, "no-such-opener"));
+        Assert.False(links.Open("https://example.com"));
         Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.Equal(1, links.FailedOpens);
     }
 
     private static string[] WaitForFile(string path)

@@ -4,29 +4,33 @@ using Tamsel.Platform;
 namespace Tamsel;
 
 /// <summary>
-/// A short notice near the bottom of the screen when the player's progress cannot be kept: a data file
-/// could not be written (a full disk, a folder in its place), or the save or the preferences are there
-/// but unreadable and left alone. The log says what; the player sees at once that something is wrong, not at the next
-/// start. Shown for a few seconds at each new failure; lives across scene loads and lets input through.
+/// A short notice near the bottom of the screen when something the player expects did not happen: the
+/// progress cannot be kept (a data file could not be written, or the save or the preferences are there
+/// but unreadable and left alone), or a link found no browser to open it. The log says what; the player
+/// sees at once that something is wrong. Shown for a few seconds at each new failure; lives across
+/// scene loads and lets input through.
 /// </summary>
-public sealed class SaveProblemNotice : Component
+public sealed class ProblemNotice : Component
 {
-    public const string Text = "PROGRESS CANNOT BE SAVED - SEE player.log";
+    public const string SaveText = "PROGRESS CANNOT BE SAVED - SEE player.log";
+    public const string LinkText = "NO BROWSER COULD OPEN THE LINK";
 
-    private const string ObjectName = "save-problem-notice";
+    private const string ObjectName = "problem-notice";
     private const float ShownSeconds = 5f;
 
-    private static SaveProblemNotice? instance;
+    private static ProblemNotice? instance;
 
     private SceneObject? canvasObject;
+    private UIText? label;
     private int seenFailures;
+    private int seenLinkFailures;
     private bool seenUnreadableSave;
     private float hideAt;
 
     public bool IsShown => canvasObject.IsAlive() && canvasObject!.ActiveSelf;
 
     /// <summary>Adds the notice to <paramref name="engine"/> once; later calls return the same notice.</summary>
-    public static SaveProblemNotice AddTo(Engine engine)
+    public static ProblemNotice AddTo(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (instance.IsAlive() && instance!.SceneObject.Engine == engine)
@@ -36,7 +40,7 @@ public sealed class SaveProblemNotice : Component
 
         var root = engine.CreateObject(ObjectName);
         root.KeepAcrossLoads();
-        instance = root.AddComponent<SaveProblemNotice>();
+        instance = root.AddComponent<ProblemNotice>();
         instance.Build();
         return instance;
     }
@@ -45,10 +49,14 @@ public sealed class SaveProblemNotice : Component
     {
         var failures = Engine.Services.Storage.FailedWrites;
         var unreadableSave = SaveManager.Instance?.CannotSave == true || Engine.Services.Preferences.CannotSave;
+        var linkFailures = Engine.Services.Links.FailedOpens;
         if (failures > seenFailures || (unreadableSave && !seenUnreadableSave))
         {
-            hideAt = Engine.Time.UnscaledTime + ShownSeconds;
-            canvasObject?.SetActive(true);
+            Show(SaveText);
+        }
+        else if (linkFailures > seenLinkFailures)
+        {
+            Show(LinkText);
         }
         else if (IsShown && Engine.Time.UnscaledTime >= hideAt)
         {
@@ -56,7 +64,18 @@ public sealed class SaveProblemNotice : Component
         }
 
         seenFailures = failures;
+        seenLinkFailures = linkFailures;
         seenUnreadableSave |= unreadableSave;
+    }
+
+    /// <summary>The text shown now; empty while hidden.</summary>
+    public string Shown => IsShown ? label?.Text ?? string.Empty : string.Empty;
+
+    private void Show(string text)
+    {
+        hideAt = Engine.Time.UnscaledTime + ShownSeconds;
+        label?.Text = text;
+        canvasObject?.SetActive(true);
     }
 
     protected override void OnDestroyed()
@@ -69,14 +88,14 @@ public sealed class SaveProblemNotice : Component
 
     private void Build()
     {
-        canvasObject = new SceneObject("save-problem-canvas", SceneObject);
+        canvasObject = new SceneObject("problem-notice-canvas", SceneObject);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = int.MaxValue - 1;
         var group = canvasObject.AddComponent<GroupAlpha>();
         group.BlocksInput = false;
         group.Interactable = false;
 
-        var panel = new SceneObject("save-problem-panel", canvasObject);
+        var panel = new SceneObject("problem-notice-panel", canvasObject);
         var panelRect = panel.AddComponent<UIRect>();
         var background = panel.AddComponent<UIImage>();
         background.Color = new Color(0.55f, 0.1f, 0.12f, 0.92f);
@@ -90,14 +109,14 @@ public sealed class SaveProblemNotice : Component
         panelRect.AnchoredPosition = new Vector2(0, 24f);
         panelRect.SizeDelta = new Vector2(1000f, 96f);
 
-        var textObject = new SceneObject("save-problem-text", panel);
+        var textObject = new SceneObject("problem-notice-text", panel);
         var textRect = textObject.AddComponent<UIRect>();
-        var label = textObject.AddComponent<UIText>();
+        label = textObject.AddComponent<UIText>();
         label.FontSize = 40f;
         label.Alignment = UIAlignment.MiddleCenter;
         label.RaycastTarget = false;
         label.Color = new Color(1f, 0.96f, 0.94f);
-        label.Text = Text;
+        label.Text = SaveText;
         textRect.Stretch();
         canvasObject.SetActive(false);
     }
