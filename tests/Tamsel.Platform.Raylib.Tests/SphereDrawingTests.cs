@@ -62,6 +62,11 @@ public sealed class SphereDrawingTests(DisplayFixture display) : IDisposable
                 Pixels.Near(SphereColour(color, shading, centre, radius, pixel), frame[pixel.X, pixel.Y], Tolerance, $"{color} ball at {side}");
             }
 
+            // A dark rim: the outline stands out 3:1 against a white wall (WCAG's contrast of luminances).
+            var rim = Pixel(centre + new Vector3(-0.94f * radius, 0, 0));
+            var shown = frame[rim.X, rim.Y];
+            Assert.True(1.05 / (Luminance(shown) + 0.05) >= 3, $"{color} ball's rim {shown} is too light beside a white wall");
+
             // Inside its square, outside its circle.
             var corner = Pixel(centre + (new Vector3(0.8f, 0.8f, 0) * radius));
             Pixels.Near(centre == behind ? wallFace : Pixels.Rgb(Sky), frame[corner.X, corner.Y], Tolerance, $"{color} ball's square outside its circle");
@@ -69,6 +74,13 @@ public sealed class SphereDrawingTests(DisplayFixture display) : IDisposable
 
         var edge = Pixel(behind + new Vector3(0.95f, 0, 0));
         Pixels.Near(wallFace, frame[edge.X, edge.Y], Tolerance, "wall in front of the ball's outline");
+    }
+
+    /// <summary>Relative luminance of a pixel given in 0-255 per channel.</summary>
+    private static double Luminance(Vector3 rgb)
+    {
+        static double Linear(float c) => c / 255.0 <= 0.04045 ? c / 255.0 / 12.92 : Math.Pow(((c / 255.0) + 0.055) / 1.055, 2.4);
+        return (0.2126 * Linear(rgb.X)) + (0.7152 * Linear(rgb.Y)) + (0.0722 * Linear(rgb.Z));
     }
 
     public static TheoryData<string> NotExactSpheres => ["stretched", "edited", "box"];

@@ -145,7 +145,10 @@ internal static class ShaderSources
             vec3 n = viewRight * fragOffset.x + viewUp * fragOffset.y - viewDirection * toward;
             gl_FragDepth = gl_FragCoord.z - toward * fragRadius * depthPerUnit;
             vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(shade(n, base.rgb), base.a);
+
+            // A dark rim, so a ball stands out against a white wall as well as against the sky.
+            float rim = smoothstep(0.64, 0.84, across);
+            finalColor = vec4(mix(shade(n, base.rgb), base.rgb * 0.3, rim), base.a);
         }
         """;
 
