@@ -114,6 +114,34 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(14, s.Game.NumBallsLeft);
     }
 
+    // Turning with the arrows as the last ball left once moved the complete popup's focus to MENU.
+    [Fact]
+    public void APopupThatJustCameUpIgnoresTheArrowsThatWereTurningTheMaze()
+    {
+        using var s = new GameSession(GameSession.SaveJson(level: 0), folder);
+        for (var left = s.Game.NumBallsLeft; left > 0; left--)
+        {
+            s.ExitBall();
+        }
+
+        for (var frame = 0; frame < 600 && !s.PopupOpen; frame++)
+        {
+            s.Host.RunFrames(1);
+        }
+
+        Assert.True(s.PopupOpen);
+        Press(s, Key.Right);
+        Press(s, Key.Right);
+        Assert.NotEqual("menu-button", Focus(s)?.Name);
+
+        // A moment later the arrows are the popup's: the first shows the focus on CONTINUE, the next moves it.
+        s.Host.RunSeconds(0.5f);
+        Press(s, Key.Right);
+        Assert.Equal("continue-button", Focus(s)?.Name);
+        Press(s, Key.Right);
+        Assert.Equal("menu-button", Focus(s)?.Name);
+    }
+
     // A window that lost focus once froze the level with no sign of why.
     [Fact]
     public void AWindowAwayShowsTheLevelPausedUntilItComesBack()

@@ -26,6 +26,12 @@ public sealed partial class FocusNavigator : Component
     private const float FadedAlpha = 0.05f;
 
     /// <summary>
+    /// How long a popup that just came up ignores the arrows: a player turning the maze with them as
+    /// the last ball leaves means the maze, not the popup's buttons.
+    /// </summary>
+    private const float ArrowsSettleSeconds = 0.4f;
+
+    /// <summary>
     /// Whether the page (canvases of sort order <see cref="pageSortOrder"/> or below) takes the focus
     /// when nothing covers it. A game whose arrow keys turn the world leaves this off: there the focus
     /// lives only in popups and overlays.
@@ -59,6 +65,8 @@ public sealed partial class FocusNavigator : Component
     private Vector2 lastPointer;
     private UIImage? ring;
     private UIImage? ringEdgeImage;
+    private Popup? lastTopPopup;
+    private float topPopupSince;
 
     /// <summary>The element that has the focus, or null.</summary>
     public SceneObject? Focused => focused;
@@ -106,7 +114,14 @@ public sealed partial class FocusNavigator : Component
             ringVisible = true;
         }
 
-        var move = ReadMove(input);
+        var top = TopPopup();
+        if (top != lastTopPopup)
+        {
+            lastTopPopup = top;
+            topPopupSince = Engine.Time.UnscaledTime;
+        }
+
+        var move = top is not null && Engine.Time.UnscaledTime - topPopupSince < ArrowsSettleSeconds ? Move.None : ReadMove(input);
         var submit = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.PadA);
         if (move != Move.None || submit || ringVisible)
         {
