@@ -145,6 +145,24 @@ public sealed class LevelsScreenTests : HostFixture
         Assert.Equal(6, Engine.FindFirst<GameManager>()!.CurrentLevelIndex);
     }
 
+    // LEVELS opened with the mouse once showed the focus on BACK at the first key.
+    [Theory]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Tab)]
+    public void LevelsOpenedWithTheMouseShowsTheFocusOnTheCurrentLevelAtTheFirstKey(Key key)
+    {
+        WriteProgress(12, Records(highest: 12, completed: [1, 2, 3, 4, 5, 6, 7]));
+        StartMenu();
+        var focus = Engine.FindFirst<FocusNavigator>()!;
+        Tap(Find("levels-button"));
+        Host.RunSeconds(0.6f);
+
+        Press(key);
+
+        Assert.True(focus.RingVisible);
+        Assert.Equal(12, FocusedLevel(focus));
+    }
+
     [Fact]
     public void TheFocusScrollsTheGridToLevelsOutOfViewAndTheBackKeyLeavesIt()
     {
