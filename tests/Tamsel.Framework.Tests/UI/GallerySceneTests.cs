@@ -75,6 +75,20 @@ public sealed class GallerySceneTests : EngineFixture
         Assert.Empty(PopupManager.Instance!.ActivePopups);
     }
 
+    // The popup opening by itself every 6.5 s once took the focus from a player moving through the gallery.
+    [Fact]
+    public void OnceThePlayerUsesAKeyThePopupNoLongerOpensOnItsOwn()
+    {
+        Engine.Input.PressKey(Key.Tab);
+        Frame();
+        Engine.Input.ReleaseKey(Key.Tab);
+        Frame();
+
+        Engine.Advance(3 * GalleryScene.PopupAutoCloseSeconds);
+
+        Assert.False(Find("gallery-popup").ActiveSelf);
+    }
+
     [Fact]
     public void CloseButtonHidesThePopupAndTheToggleSwitchesOnATap()
     {

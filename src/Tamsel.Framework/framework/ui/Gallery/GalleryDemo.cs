@@ -4,7 +4,8 @@ namespace Tamsel;
 
 /// <summary>
 /// Keeps the gallery moving: the progress displays loop, the button pulses, the popup opens and
-/// closes on its own in a cycle, and the back key closes it.
+/// closes on its own in a cycle until the player uses a key or the pointer (a popup opening by itself
+/// would take the focus from under them), and the back key closes it.
 /// </summary>
 public sealed class GalleryDemo : Component
 {
@@ -22,6 +23,7 @@ public sealed class GalleryDemo : Component
     private int shownStep = -1;
     private float nextPulse = PulseEverySeconds;
     private bool autoOpen;
+    private bool playerHere;
 
     public void ShowToggleState(bool on)
     {
@@ -38,7 +40,11 @@ public sealed class GalleryDemo : Component
             PopupManager.Instance!.CloseActivePopup();
         }
 
-        CyclePopup();
+        playerHere |= Engine.Input.HadInput;
+        if (!playerHere)
+        {
+            CyclePopup();
+        }
 
         // Whole steps only: the bar is set through a routine, so it is not restarted every frame.
         var step = (int)(Time.Time % ProgressLoopSeconds / ProgressLoopSeconds * ProgressSteps);
