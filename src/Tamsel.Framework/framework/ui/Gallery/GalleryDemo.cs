@@ -20,6 +20,8 @@ public sealed class GalleryDemo : Component
     public UIElementBase? pulseTarget;
     public Popup? popup;
 
+    private static readonly Key[] NavigationKeys = [Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space];
+
     private int shownStep = -1;
     private float nextPulse = PulseEverySeconds;
     private bool autoOpen;
@@ -40,7 +42,7 @@ public sealed class GalleryDemo : Component
             PopupManager.Instance!.CloseActivePopup();
         }
 
-        playerHere |= Engine.Input.HadInput;
+        playerHere |= PlayerActed(Engine.Input);
         if (!playerHere)
         {
             CyclePopup();
@@ -61,6 +63,25 @@ public sealed class GalleryDemo : Component
             nextPulse += PulseEverySeconds;
             pulseTarget.Pulse(System.Numerics.Vector2.One, 1, 1.08f, 0.3f);
         }
+    }
+
+    // Keys and clicks, not the pointer's position: the first frame moves it to wherever the mouse is.
+    private static bool PlayerActed(InputState input)
+    {
+        if (input.GetButtonDown(0) || input.BackPressed || input.WheelDelta != 0)
+        {
+            return true;
+        }
+
+        foreach (var key in NavigationKeys)
+        {
+            if (input.IsKeyPressed(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void CyclePopup()
