@@ -43,7 +43,7 @@ public static partial class MainScene
 
         var canvas = CreateCanvas(engine, "hud-canvas");
         var popupCanvas = CreateCanvas(engine, "popup-canvas", sortOrder: 10);
-        AwayNotice.Create(engine, sortOrder: 20);
+        AwayNotice.Create(engine, sortOrder: 30);
         var hud = CreateHud(canvas.SceneObject);
 
         var managers = engine.CreateObject("managers");

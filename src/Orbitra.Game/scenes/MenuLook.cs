@@ -10,7 +10,8 @@ public static class MenuLook
     public static readonly Color Chip = new(0.04f, 0.03f, 0.14f, 0.34f);
 
     /// <summary>Lighter than the popups' card, so the spinning maze shows through.</summary>
-    public static readonly Color Card = new(0.08f, 0.07f, 0.22f, 0.82f);
+    // Nearly opaque: the spinning maze and its balls behind a panel made its text hard to read.
+    public static readonly Color Card = new(0.08f, 0.07f, 0.22f, 0.96f);
     public static readonly Color CameraBackground = Color.FromHex("#16123A");
     public static readonly Color Ambient = new(0.55f, 0.55f, 0.62f);
 

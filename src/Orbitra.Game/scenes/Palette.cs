@@ -10,8 +10,9 @@ public static class Palette
     public static readonly Color Accent = Color.FromHex("#FFC83D");
     public static readonly Color AccentText = Color.FromHex("#2B1E4A");
     public static readonly Color Good = Color.FromHex("#7CF2A6");
-    public static readonly Color Card = new(0.10f, 0.11f, 0.22f, 0.96f);
-    public static readonly Color Backdrop = new(0.02f, 0.02f, 0.06f, 0.55f);
+    // Opaque, over a darker backdrop: maze corners and a "+18" showed through the popups.
+    public static readonly Color Card = new(0.10f, 0.11f, 0.22f, 1f);
+    public static readonly Color Backdrop = new(0.02f, 0.02f, 0.06f, 0.7f);
     public static readonly Color ButtonSecondary = new(1f, 1f, 1f, 0.16f);
     public static readonly Color HudChip = new(0.04f, 0.05f, 0.14f, 0.5f);
     public static readonly Color Wall = Color.FromHex("#F3F1FA");
