@@ -9,6 +9,7 @@ public sealed class LevelCompletePopup : Popup
     public const string MenuSceneName = GameIds.MenuScene;
     public const string TimePrefix = "TIME  ";
     public const string NewBest = "NEW BEST";
+    public const string BestPrefix = "BEST ";
     public const string ContinueCaption = "CONTINUE";
 
     /// <summary>A replay's popup goes back to the LEVELS screen, and its button says so.</summary>
@@ -48,11 +49,17 @@ public sealed class LevelCompletePopup : Popup
         ballIncreaseText?.Text = "+" + ballsAdded + " BALLS!";
         timeText?.SceneObject.SetActive(run?.Seconds is not null);
         timeText?.Text = run?.Seconds is { } seconds ? TimePrefix + RunTime.Precise(seconds) : string.Empty;
-        newBestText?.SceneObject.SetActive(run is { IsNewBestTime: true });
+        newBestText?.SceneObject.SetActive(run?.PreviousBest is not null);
+        newBestText?.Text = BestLine(run);
         continueText?.Text = run is { IsReplay: true } ? BackToLevelsCaption : ContinueCaption;
     }
 
     public void LoadMenu() => Engine.Scenes.Load(MenuSceneName);
+
+    /// <summary>"NEW BEST (WAS 2:31.20)" when the run beat the level's best, "BEST 0:10.05" when it did not; empty for a first time.</summary>
+    public static string BestLine(RunOutcome? run) => run?.PreviousBest is not { } before ? string.Empty
+        : run.IsNewBestTime ? $"{NewBest} (WAS {RunTime.Precise(before)})"
+        : $"{BestPrefix}{RunTime.Precise(before)}";
 
     private static int ReadInt(object[]? values, int index) =>
         values is not null && index < values.Length && values[index] is int i ? i : 0;

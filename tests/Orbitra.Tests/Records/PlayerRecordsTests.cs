@@ -110,4 +110,11 @@ public sealed class PlayerRecordsTests
         Assert.Equal(precise, RunTime.Precise(seconds));
         Assert.Equal(whole, RunTime.Whole(seconds));
     }
+
+    [Theory]
+    [InlineData(null, false, "")]
+    [InlineData(151.25, true, "NEW BEST (WAS 2:31.25)")]
+    [InlineData(10.05, false, "BEST 0:10.05")]
+    public void TheCompletePopupSaysTheTimeToBeat(double? before, bool beaten, string line) =>
+        Assert.Equal(line, LevelCompletePopup.BestLine(new RunOutcome(24, beaten, before is null, IsReplay: false, before)));
 }

@@ -53,6 +53,7 @@ public sealed class RecordsInPlayTests : IDisposable
             again.Host.Clock.Advance(TimeSpan.FromDays(3));
             again.ClearLevel();
             Assert.True(again.Find("new-best").ActiveSelf);
+            Assert.Equal($"{LevelCompletePopup.NewBest} (WAS {RunTime.Precise(best)})", again.Label("new-best"));
             Assert.NotEqual(firstTimeShown, again.Label("run-time"));
         }
 

@@ -44,6 +44,7 @@ public sealed class PlayerRecords
             levels[run.LevelNumber] = record;
         }
 
+        var previousBest = record.BestSeconds;
         var beaten = record.BestSeconds is { } best && run.Seconds < best;
         if (run.Seconds is { } seconds && (record.BestSeconds is null || seconds < record.BestSeconds))
         {
@@ -57,7 +58,7 @@ public sealed class PlayerRecords
 
         record.BallsFreed = Math.Max(record.BallsFreed, run.BallsFreed);
         IsChanged = true;
-        return new RunOutcome(run.Seconds, beaten, first, isReplay);
+        return new RunOutcome(run.Seconds, beaten, first, isReplay, previousBest);
     }
 
     public void AddBallFreed()
