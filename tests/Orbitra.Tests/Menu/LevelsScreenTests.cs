@@ -163,6 +163,21 @@ public sealed class LevelsScreenTests : HostFixture
         Assert.Equal(12, FocusedLevel(focus));
     }
 
+    // Down from the last open tile once jumped to BACK at the top of the screen.
+    [Fact]
+    public void DownFromTheLastOpenTileStaysOnIt()
+    {
+        WriteProgress(12, Records(highest: 12, completed: [1, 2, 3, 4, 5, 6, 7]));
+        OpenLevels();
+        var focus = Engine.FindFirst<FocusNavigator>()!;
+        Press(Key.Down);
+        Assert.Equal(12, FocusedLevel(focus));
+
+        Press(Key.Down);
+
+        Assert.Equal(12, FocusedLevel(focus));
+    }
+
     [Fact]
     public void TheFocusScrollsTheGridToLevelsOutOfViewAndTheBackKeyLeavesIt()
     {

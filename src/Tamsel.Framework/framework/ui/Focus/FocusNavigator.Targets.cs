@@ -241,8 +241,9 @@ public sealed partial class FocusNavigator
             _ => Vector2.UnitX,
         };
 
-        // The nearest element that way, measured between the edges, going aside counting double;
-        // at the edge of the layout, on in order.
+        // The nearest element that way, measured between the edges, going aside counting double. At
+        // the end of a row Right and Left go on in order, to the next or previous row; at the top or
+        // bottom of the layout Up and Down stay (Down from a grid's last open tile jumped to BACK).
         var from = targets[i].Area;
         var best = -1;
         var bestCost = float.MaxValue;
@@ -264,7 +265,9 @@ public sealed partial class FocusNavigator
             }
         }
 
-        return best >= 0 ? targets[best].Element : Step(move is Move.Down or Move.Right ? Move.Next : Move.Previous);
+        return best >= 0 ? targets[best].Element
+            : move is Move.Up or Move.Down ? focused
+            : Step(move == Move.Right ? Move.Next : Move.Previous);
     }
 
     /// <summary>Space from <paramref name="a"/> to <paramref name="b"/> along the axis <paramref name="way"/> (a unit axis); negative when they overlap.</summary>
