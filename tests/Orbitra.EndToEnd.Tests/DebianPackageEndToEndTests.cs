@@ -6,7 +6,7 @@ namespace Tamsel.Orbitra.EndToEnd.Tests;
 /// <summary>
 /// The Debian package as a Debian player gets it: its AppStream metadata valid, installed with apt,
 /// the installed command run, and removed again leaving nothing behind. It installs into the machine
-/// itself, so it runs where the tests may (root, or sudo without a password) and CI makes sure of that.
+/// itself (as root, or with sudo without a password), so outside CI it runs only when asked.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class DebianPackageEndToEndTests(DisplayFixture display)
@@ -14,7 +14,7 @@ public sealed class DebianPackageEndToEndTests(DisplayFixture display)
     private const string Command = "/usr/games/orbitra";
     private static readonly TimeSpan AptPatience = TimeSpan.FromMinutes(3);
 
-    [ReleaseFact(needsDisplay: true)]
+    [InstallFact]
     public void ThePackageIsValidInstallsRunsAndRemovesCleanly()
     {
         var deb = DebianPackage();
