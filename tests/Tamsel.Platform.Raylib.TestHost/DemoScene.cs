@@ -87,6 +87,11 @@ public static class DemoScene
         ballRenderer.Material = new Material { Name = "ball", Color = BallColor, Shading = ShadingModel.Glossy };
 
         DemoCanvas.Build(engine);
+        if (Environment.GetEnvironmentVariable(DemoChange.Variable) is { Length: > 0 } change)
+        {
+            engine.CreateObject("demo-change").AddComponent<DemoChange>().What = change;
+        }
+
         if (Environment.GetEnvironmentVariable(LogVariable) == "1")
         {
             engine.CreateObject("demo-probe").AddComponent<DemoProbe>();

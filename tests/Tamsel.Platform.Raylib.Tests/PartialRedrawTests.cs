@@ -21,4 +21,21 @@ public sealed class PartialRedrawTests(DisplayFixture display)
             Assert.True(differed == 0, game.Transcript);
         }
     }
+
+    // A change of what every pixel depends on must draw the frame whole; a mutant skipping that survived.
+    [DisplayTheory]
+    [InlineData("sky")]
+    [InlineData("light")]
+    [InlineData("ambient")]
+    [InlineData("camera")]
+    public void AChangeOfSkyLightOrCameraDrawsTheFrameWhole(string change)
+    {
+        var environment = new Dictionary<string, string> { [TestHost.DemoChange.Variable] = change };
+        var (inPart, unchanged, differed, game) = RedrawCheckRun.Run(display.Require(), environment, "--scene", TestHost.DemoScene.Name, "--size", "360x640", "--after-frames", "150");
+        using (game)
+        {
+            Assert.True(unchanged > 0, $"The demo never stood still ({inPart} in part).\n{game.Transcript}");
+            Assert.True(differed == 0, game.Transcript);
+        }
+    }
 }

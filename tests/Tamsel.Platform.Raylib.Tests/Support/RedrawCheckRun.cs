@@ -14,10 +14,17 @@ internal static partial class RedrawCheckRun
     public static (int InPart, int Unchanged, int Differed, GameProcess Game) Run(string display, string? dataFolder, params string[] args) =>
         Finish(Start(display, dataFolder, args));
 
+    /// <summary>A run with <paramref name="environment"/> added to the program's own.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The returned game is the caller's to dispose.")]
+    public static (int InPart, int Unchanged, int Differed, GameProcess Game) Run(string display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Finish(Start(display, dataFolder: null, environment, args));
+
     /// <summary>Starts the run; <see cref="Finish"/> waits for it and reads the report.</summary>
-    public static GameProcess Start(string display, string? dataFolder, params string[] args)
+    public static GameProcess Start(string display, string? dataFolder, params string[] args) => Start(display, dataFolder, new Dictionary<string, string>(), args);
+
+    private static GameProcess Start(string display, string? dataFolder, IReadOnlyDictionary<string, string> extra, string[] args)
     {
-        var environment = new Dictionary<string, string> { [TestedProgram.Identity.Variable(HostOptions.RedrawCheckVariable)] = "1" };
+        var environment = new Dictionary<string, string>(extra) { [TestedProgram.Identity.Variable(HostOptions.RedrawCheckVariable)] = "1" };
         if (dataFolder is not null)
         {
             environment[TestedProgram.Identity.DataFolderVariable] = dataFolder;
