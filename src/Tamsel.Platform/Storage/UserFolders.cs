@@ -120,7 +120,7 @@ public sealed record UserFolders(DesktopSystem System, Func<string, string?> Var
             var value = trimmed[key.Length..].Trim('"');
             value = value.StartsWith("$HOME", StringComparison.Ordinal) ? home + value["$HOME".Length..] : value;
 
-            // The spec's way of saying "no such folder": a value of $HOME/ alone.
+            // xdg-user-dirs' way of saying "no such folder": a value of $HOME/ alone.
             return Rooted(value) is { } folder && Path.TrimEndingDirectorySeparator(folder) != Path.TrimEndingDirectorySeparator(home) ? folder : fallback;
         }
 
