@@ -72,10 +72,8 @@ public sealed class SphereDrawingTests(DisplayFixture display) : IDisposable
             Pixels.Near(centre == behind ? wallFace : Pixels.Rgb(Sky), frame[corner.X, corner.Y], Tolerance, $"{color} ball's square outside its circle");
         }
 
-        // Where the wall covers the ball, the ball shows through it as a ring in its colour.
         var edge = Pixel(behind + new Vector3(0.95f, 0, 0));
-        var ring = Vector3.Lerp(Pixels.Rgb(balls[^1].Color), new Vector3(255f), 0.25f);
-        Pixels.Near(Vector3.Lerp(wallFace, ring, 0.85f), frame[edge.X, edge.Y], Tolerance, "ball's ring seen through the wall in front of its outline");
+        Pixels.Near(wallFace, frame[edge.X, edge.Y], Tolerance, "wall in front of the ball's outline");
     }
 
     /// <summary>Relative luminance of a pixel given in 0-255 per channel.</summary>

@@ -11,7 +11,6 @@ internal static unsafe class GlState
 {
     private const uint Always = 0x0207;
     private const uint LessOrEqual = 0x0203;
-    private const uint Greater = 0x0204;
 
     private static readonly IntPtr* DepthFunc = Find("glad_glDepthFunc");
 
@@ -19,9 +18,6 @@ internal static unsafe class GlState
 
     /// <summary>Every fragment passes the depth test (and writes its depth while the test is on).</summary>
     public static void DepthAlways() => Set(Always);
-
-    /// <summary>Only fragments behind what is drawn pass: what a wall covers.</summary>
-    public static void DepthGreater() => Set(Greater);
 
     /// <summary>rlgl's own depth test.</summary>
     public static void DepthLessOrEqual() => Set(LessOrEqual);

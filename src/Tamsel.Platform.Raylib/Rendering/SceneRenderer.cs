@@ -135,9 +135,6 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableColorBlend();
             blendedPass = false;
             DrawPass(opaque: true);
-            DrawCoveredSpheres();
-            DrawSpheres(litSpheres);
-            DrawSpheres(glossySpheres);
             Rlgl.EnableColorBlend();
             blendedPass = true;
             DrawPass(opaque: false);
@@ -481,6 +478,10 @@ internal sealed class SceneRenderer : IDisposable
                 DrawParts(b.Merged, programs.PrepareVertexColored(b.Shading), Matrix4x4.Identity);
             }
 
+            // Spheres write their own depth, so GL shades every pixel of them; drawn before the
+            // walls, the walls' pixels behind them are spared.
+            DrawSpheres(litSpheres);
+            DrawSpheres(glossySpheres);
         }
 
         foreach (var b in activeBatches)
@@ -495,33 +496,6 @@ internal sealed class SceneRenderer : IDisposable
                 }
             }
         }
-    }
-
-    /// <summary>
-    /// The balls a wall covers, as rings over the wall: drawn after the opaque scene and before the
-    /// balls themselves, where a ball lies behind what is drawn (a wall; not another ball, which is
-    /// not drawn yet), blended and leaving the depth as it is. The balls then cover their own rings.
-    /// Walls are drawn first for it, so their pixels behind a ball are drawn too (balls are small).
-    /// </summary>
-    private void DrawCoveredSpheres()
-    {
-        if (SpheresDrawn == 0 || !GlState.CanSetDepthFunction || Dump is not null)
-        {
-            return;
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        programs.SetXray(true);
-        GlState.DepthGreater();
-        Rlgl.DisableDepthMask();
-        DrawSpheres(litSpheres);
-        DrawSpheres(glossySpheres);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        GlState.DepthLessOrEqual();
-        programs.SetXray(false);
-        Rlgl.DisableColorBlend();
     }
 
     private void DrawSpheres(SphereBatch spheres)

@@ -132,7 +132,6 @@ internal static class ShaderSources
         uniform vec3 viewRight;
         uniform vec3 viewUp;
         uniform float depthPerUnit;
-        uniform float xray;
         out vec4 finalColor;
         void main()
         {
@@ -146,19 +145,6 @@ internal static class ShaderSources
             vec3 n = viewRight * fragOffset.x + viewUp * fragOffset.y - viewDirection * toward;
             gl_FragDepth = gl_FragCoord.z - toward * fragRadius * depthPerUnit;
             vec4 base = colDiffuse * fragColor;
-
-            // Seen through a wall: only a ring in the ball's colour, so no ball is ever out of sight
-            // and the wall stays readable.
-            if (xray > 0.5)
-            {
-                if (across < 0.5)
-                {
-                    discard;
-                }
-
-                finalColor = vec4(mix(base.rgb, vec3(1.0), 0.25), 0.85);
-                return;
-            }
 
             // A dark rim, so a ball stands out against a white wall as well as against the sky.
             float rim = smoothstep(0.64, 0.84, across);

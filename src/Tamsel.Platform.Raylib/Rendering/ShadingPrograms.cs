@@ -30,7 +30,6 @@ internal sealed unsafe class ShadingPrograms : IDisposable
     private readonly int[] viewUpLoc = new int[Programs];
     private readonly int[] depthPerUnitLoc = new int[Programs];
     private readonly int[] screenTintLoc = new int[Programs];
-    private readonly int[] xrayLoc = new int[Programs];
     private readonly int skyTintLoc;
     private readonly Dictionary<uint, (string Vertex, string Fragment)> sourcesOf = [];
     private readonly bool canLightFlat;
@@ -107,18 +106,6 @@ internal sealed unsafe class ShadingPrograms : IDisposable
             if (depthPerUnitLoc[i] >= 0)
             {
                 SetShaderValue(shader, depthPerUnitLoc[i], depthPerUnit, ShaderUniformDataType.Float);
-            }
-        }
-    }
-
-    /// <summary>Whether the sphere programs draw balls whole (false) or only as the ring seen through what covers them.</summary>
-    public void SetXray(bool on)
-    {
-        foreach (var i in (ReadOnlySpan<int>)[LitSpheres, GlossySpheres])
-        {
-            if (xrayLoc[i] >= 0)
-            {
-                SetShaderValue(materials[i].Shader, xrayLoc[i], on ? 1f : 0f, ShaderUniformDataType.Float);
             }
         }
     }
@@ -246,7 +233,6 @@ internal sealed unsafe class ShadingPrograms : IDisposable
         lightColorLoc[i] = GetShaderLocation(shader, "lightColor");
         ambientLoc[i] = GetShaderLocation(shader, "ambient");
         viewDirectionLoc[i] = GetShaderLocation(shader, "viewDirection");
-        xrayLoc[i] = GetShaderLocation(shader, "xray");
         viewRightLoc[i] = GetShaderLocation(shader, "viewRight");
         viewUpLoc[i] = GetShaderLocation(shader, "viewUp");
         depthPerUnitLoc[i] = GetShaderLocation(shader, "depthPerUnit");
