@@ -284,10 +284,8 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// A share of the monitor's height, centred, when no size was asked for; done while the window is
-    /// hidden. GL takes a new size only after a frame has been presented (and raylib's viewport
-    /// when the window's events are read), so one cleared frame is presented at once: else the first
-    /// frame the player sees fills only the old size's corner of the window.
+    /// A share of the monitor's height, centred, when no size was asked for and none was kept; done
+    /// while the window is hidden.
     /// </summary>
     private static void FitToMonitor()
     {
@@ -299,8 +297,18 @@ internal sealed class DesktopWindow : IDisposable
             return;
         }
 
+        PlaceHidden(width, height, (GetMonitorWidth(monitor) - width) / 2, (GetMonitorHeight(monitor) - height) / 2);
+    }
+
+    /// <summary>
+    /// Sizes and places the hidden window. GL takes a new size only after a frame has been presented
+    /// (and raylib's viewport when the window's events are read), so one cleared frame is presented at
+    /// once: else the first frame the player sees fills only the old size's corner of the window.
+    /// </summary>
+    private static void PlaceHidden(int width, int height, int x, int y)
+    {
         SetWindowSize(width, height);
-        SetWindowPosition((GetMonitorWidth(monitor) - width) / 2, (GetMonitorHeight(monitor) - height) / 2);
+        SetWindowPosition(x, y);
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         EndDrawing();
@@ -489,11 +497,7 @@ internal sealed class DesktopWindow : IDisposable
             return;
         }
 
-        SetWindowSize(last.Width, last.Height);
-        SetWindowPosition(last.X, last.Y);
-        BeginDrawing();
-        ClearBackground(Raylib_cs.Color.Black);
-        EndDrawing();
+        PlaceHidden(last.Width, last.Height, last.X, last.Y);
         if (last.Fullscreen)
         {
             ToggleFullscreen();

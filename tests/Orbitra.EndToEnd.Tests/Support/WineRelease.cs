@@ -96,17 +96,14 @@ public sealed class WineRelease : IDisposable
 
     public void Dispose()
     {
-        if (prepared)
+        // The prefix's server outlives the programs it ran; it lies beside the loader.
+        var server = prepared ? Path.Combine(Path.GetDirectoryName(Wine!)!, "wineserver") : string.Empty;
+        if (File.Exists(server))
         {
-            // The prefix's server outlives the programs it ran.
-            var server = Path.Combine(Path.GetDirectoryName(Wine!)!, "wineserver");
-            if (File.Exists(server) || XServer.FindOnPath("wineserver") is not null)
-            {
-                var start = new ProcessStartInfo(File.Exists(server) ? server : "wineserver") { UseShellExecute = false, ArgumentList = { "-k" } };
-                start.Environment["WINEPREFIX"] = Prefix;
-                using var kill = Process.Start(start);
-                kill?.WaitForExit(10_000);
-            }
+            var start = new ProcessStartInfo(server) { UseShellExecute = false, ArgumentList = { "-k" } };
+            start.Environment["WINEPREFIX"] = Prefix;
+            using var kill = Process.Start(start);
+            kill?.WaitForExit(10_000);
         }
 
         try

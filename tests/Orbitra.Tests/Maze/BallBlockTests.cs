@@ -5,7 +5,7 @@ namespace Tamsel.Orbitra.Tests.Maze;
 public class BallBlockTests
 {
     [Fact]
-    public void FifteenBallsOfThePartsDefaultsFillTwoLayersOfEight()
+    public void FifteenBallsOfTheDefaultSettingsFillTwoLayersOfEight()
     {
         var positions = new List<Vector3>();
         BallBlock.Layout(15, 0.3f, 0.35f, positions);
